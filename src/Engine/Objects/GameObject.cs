@@ -1,0 +1,163 @@
+using Tarvexo.Engine.Hosting;
+using Tarvexo.Engine.Scenes;
+
+namespace Tarvexo.Engine.Objects;
+
+/// <summary>
+/// An object in a scene: a name, a tag, a layer, an active flag, a <see cref="Transform"/> and components.
+/// A new object is a root of the active scene.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> Components = new();
+    private bool _activeSelf = true;
+    private string _tag = "Untagged";
+    private int _layer;
+
+    public GameObject(string name = "GameObject", params Type[] components)
+    {
+        this.name = name;
+        transform = new Transform();
+        transform.Attach(this);
+        Components.Add(transform);
+        Host.SceneRuntime.AddRoot(this);
+        transform.HasAwoken = true;
+        foreach (var type in components) AddComponent(type);
+        Host.Lifecycle.RefreshObject(this);
+    }
+
+    public Transform transform { get; }
+
+    /// <summary>The object itself (so code written for components reads the same on objects).</summary>
+    public GameObject gameObject => this;
+
+    /// <summary>The scene of the object's root.</summary>
+    public Scene scene => transform.root.gameObject.OwnScene ?? Host.SceneRuntime.ActiveScene;
+
+    internal Scene? OwnScene { get; set; }
+
+    public string tag { get => _tag; set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value; }
+    public int layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
+    public bool CompareTag(string t) => _tag == t;
+
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (Transform? t = transform; t != null; t = t.parent)
+                if (!t.gameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>Activates or deactivates the object; Awake/OnEnable or OnDisable run for its tree at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        Host.Lifecycle.RefreshTree(this);
+    }
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    /// <summary>Adds a component; on an active object its Awake and OnEnable run before this returns.</summary>
+    public Component AddComponent(Type type)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {name}.");
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} cannot be added as a component.");
+        var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        c.Attach(this);
+        Components.Add(c);
+        if (c is MonoBehaviour mb) Host.Lifecycle.Register(mb);
+        Host.Lifecycle.RefreshComponent(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in Components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in Components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class => Components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        EnumerateTree(includeInactive).SelectMany(g => g.Components).Where(c => !c.IsDestroyed).OfType<T>().FirstOrDefault();
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        EnumerateTree(includeInactive).SelectMany(g => g.Components).Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GetComponentsInParent<T>(includeInactive).FirstOrDefault();
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        for (Transform? t = transform; t != null; t = t.parent)
+        {
+            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            found.AddRange(t.gameObject.Components.Where(c => !c.IsDestroyed).OfType<T>());
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>This object and everything under it, depth first; inactive branches skipped unless asked.</summary>
+    internal IEnumerable<GameObject> EnumerateTree(bool includeInactive)
+    {
+        if (IsDestroyed || (!includeInactive && !activeInHierarchy)) yield break;
+        var stack = new Stack<GameObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var g = stack.Pop();
+            if (g.IsDestroyed || (!includeInactive && !g._activeSelf)) continue;
+            yield return g;
+            var children = g.transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--) stack.Push(children[i].gameObject);
+        }
+    }
+
+    /// <summary>The active object with this name, or path of names ("Canvas/Panel"), in the loaded scenes.</summary>
+    public static GameObject? Find(string name)
+    {
+        var rt = EngineHost.Current.SceneRuntime;
+        if (name.Contains('/'))
+        {
+            string[] parts = name.TrimStart('/').Split('/', 2);
+            foreach (var root in rt.AllRoots())
+                if (root.name == parts[0] && root.activeInHierarchy)
+                {
+                    var t = root.transform.Find(parts[1]);
+                    if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var root in rt.AllRoots())
+            foreach (var g in root.EnumerateTree(false))
+                if (g.name == name) return g;
+        return null;
+    }
+
+    public static GameObject? FindWithTag(string tag) => FindGameObjectsWithTag(tag).FirstOrDefault();
+    public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) =>
+        EngineHost.Current.SceneRuntime.AllRoots().SelectMany(r => r.EnumerateTree(false)).Where(g => g._tag == tag).ToArray();
+}
