@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Tarvexo.App.Tests;
+
+/// <summary>Runs the real program, as a player's machine would, in a fresh data directory.</summary>
+public class HeadlessRunTests
+{
+    private static (int exit, string stdout, string stderr) RunGame(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static object? Pref(string dir, string key)
+    {
+        using var conn = new SqliteConnection($"Data Source={Path.Combine(dir, "prefs.db")};Mode=ReadOnly;Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar();
+    }
+
+    [Fact]
+    public void A_first_headless_launch_seeds_the_store_and_a_second_keeps_it()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = RunGame("--headless", "--frames", "120", "--data-dir", dir);
+            Assert.True(first.exit == 0, first.stderr);
+            var expected = new (string key, object value)[]
+            {
+                ("DatabaseCreated", 1L), ("DefaultValuesSetted", 1L), ("Gold", 2000L), ("Pearl", 50L), ("Busses_count", 1L),
+                ("Busses_0", "golf"), ("Levels_0", "FunMap1"), ("QualityLevel", 2L), ("ControllerType", 2L), ("Sensor", 1L),
+                ("Car_0_Material_0", 1L), ("Car_3_Material_69", 0L),
+            };
+            foreach (var (key, value) in expected) Assert.Equal(value, Pref(dir, key));
+            string log = File.ReadAllText(Path.Combine(dir, "Player.log"));
+            Assert.Contains("Save record ready", log);
+
+            var second = RunGame("--headless", "--frames", "10", "--data-dir", dir);
+            Assert.Equal(0, second.exit);
+            Assert.Equal(2000L, Pref(dir, "Gold"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_a_window_run_says_it_is_not_built()
+    {
+        var help = RunGame("--help");
+        Assert.Equal(0, help.exit);
+        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--seed", "--config" }) Assert.Contains(option, help.stdout);
+
+        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-app-" + Guid.NewGuid().ToString("N"));
+        var window = RunGame("--data-dir", dir);
+        Assert.Equal(2, window.exit);
+        Assert.Contains("window", window.stderr);
+    }
+}
