@@ -106,6 +106,7 @@ public sealed partial class EngineHost : IDisposable
         Audio = new Audio.AudioSystem(this);
         Rendering = new RenderWorld(this);
         Ui = new Ui.UiSystem(this);
+        Physics = new Physics.PhysicsWorld(this);
         try
         {
             Prefs = PrefStore.Open(DataDirectory, message => Debug.LogError(message));
@@ -117,7 +118,17 @@ public sealed partial class EngineHost : IDisposable
             throw;
         }
         Backend = options.Backend;
-        Backend?.Attach(this);
+        try
+        {
+            Backend?.Attach(this);
+        }
+        catch
+        {
+            Prefs.Dispose();
+            Log.Dispose();
+            s_current.Value = _previous;
+            throw;
+        }
     }
 
     /// <summary>The host of the running code; throws when code runs outside any host.</summary>
@@ -152,6 +163,7 @@ public sealed partial class EngineHost : IDisposable
     public Audio.AudioSystem Audio { get; }
     public RenderWorld Rendering { get; }
     public Ui.UiSystem Ui { get; }
+    public Physics.PhysicsWorld Physics { get; }
 
     /// <summary>The thread the frames run on (the last one that ran a frame).</summary>
     public int MainThreadId { get; private set; }
@@ -160,9 +172,44 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Set by <see cref="Application.Quit"/>; the run loop ends after the current frame.</summary>
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>
+    /// While set, the game is in the background under this object (a full-screen ad): only behaviours in its tree
+    /// start, update and run their routines; scaled time stands still, physics does not step and scene loads wait.
+    /// Real time, posted work, audio and drawing go on. See <see cref="Suspend"/>.
+    /// </summary>
+    public GameObject? ForegroundRoot { get; private set; }
+
+    /// <summary>
+    /// Puts the game in the background under <paramref name="foreground"/>: every behaviour gets
+    /// OnApplicationPause(true) and only the foreground tree runs until <see cref="Resume"/>.
+    /// </summary>
+    public void Suspend(GameObject foreground)
+    {
+        ForegroundRoot = foreground;
+        SetPaused(true);
+    }
+
+    /// <summary>Brings the game back: OnApplicationPause(false) reaches every behaviour and frames run again.</summary>
+    public void Resume()
+    {
+        if (ForegroundRoot == null) return;
+        ForegroundRoot = null;
+        SetPaused(false);
+    }
+
+    /// <summary>Whether a behaviour runs this frame (all of them, unless the game is suspended under a foreground tree).</summary>
+    internal bool RunsNow(MonoBehaviour b)
+    {
+        var root = ForegroundRoot;
+        return root == null || (b.GameObjectOrNull is { } go && go.transform.IsChildOf(root.transform));
+    }
+
     /// <summary>Whether the app is in the background (a full-screen ad over it, the window minimised).</summary>
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Step 1, right after the backend polled input: automation scripts add their input here.</summary>
+    public event Action? InputPolled;
 
     /// <summary>Step 4 of the frame: the UI system dispatches pointer, keyboard and gamepad events.</summary>
     public event Action? UiDispatch;
@@ -209,9 +256,12 @@ public sealed partial class EngineHost : IDisposable
 
     private void RunFrame()
     {
-        TimeState.BeginFrame();
+        if (ForegroundRoot is { Exists: false }) Resume();
+        bool suspended = ForegroundRoot != null;
+        TimeState.BeginFrame(suspended);
         Guard(() => Backend?.PollEvents());
-        SceneRuntime.ProcessRequests();
+        Guard(() => InputPolled?.Invoke());
+        if (!suspended) SceneRuntime.ProcessRequests();
         Lifecycle.RunStarts();
         Guard(() => UiDispatch?.Invoke());
 
@@ -285,6 +335,14 @@ public sealed partial class EngineHost : IDisposable
         IsFocused = focused;
         using var _ = Enter();
         Lifecycle.Broadcast(b => b.RunOnApplicationFocus(focused));
+    }
+
+    /// <summary>Called by the window backend with what it learnt about the graphics card.</summary>
+    public void SetGraphicsInfo(int memoryMb, int shaderLevel, string deviceName)
+    {
+        Device.GraphicsMemoryMb = memoryMb;
+        Device.GraphicsShaderLevel = shaderLevel;
+        Device.GraphicsDeviceName = deviceName;
     }
 
     /// <summary>Runs posted work on the main thread at step 7 of the next frame (awaited tasks continue this way).</summary>

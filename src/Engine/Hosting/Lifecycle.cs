@@ -192,7 +192,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if (b.HasStarted || !b.IsOn || b.IsDestroyed) continue;
+            if (b.HasStarted || !b.IsOn || b.IsDestroyed || !_host.RunsNow(b)) continue;
             b.HasStarted = true;
             Call(b, static x => x.RunStart());
         }
@@ -208,7 +208,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < count && i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if (!has(b.Hooks) || !b.HasStarted || !b.IsOn || b.IsDestroyed) continue;
+            if (!has(b.Hooks) || !b.HasStarted || !b.IsOn || b.IsDestroyed || !_host.RunsNow(b)) continue;
             Call(b, call);
         }
     }

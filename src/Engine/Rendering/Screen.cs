@@ -17,6 +17,9 @@ public sealed class ScreenState
 
     public bool FullScreen { get; internal set; }
 
+    /// <summary>Set by the backend when the window really went to or left full screen.</summary>
+    public bool FullScreenState { get => FullScreen; set => FullScreen = value; }
+
     /// <summary>Raised when the game asks for full screen or a window (the backend carries it out).</summary>
     public event Action<bool>? FullScreenRequested;
 

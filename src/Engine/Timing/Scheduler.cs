@@ -191,9 +191,9 @@ public sealed class Scheduler
     {
         var due = new List<(double late, long seq, object item)>();
         foreach (var co in _routines.ToArray())
-            if (!co.IsDone && Lateness(co) is double late) due.Add((late, co.Sequence, co));
+            if (!co.IsDone && _host.RunsNow(co.Owner) && Lateness(co) is double late) due.Add((late, co.Sequence, co));
         foreach (var c in _calls)
-            if (!c.Cancelled && T.Time + 1e-9 >= c.Due) due.Add((T.Time - c.Due, c.Sequence, c));
+            if (!c.Cancelled && T.Time + 1e-9 >= c.Due && _host.RunsNow(c.Owner)) due.Add((T.Time - c.Due, c.Sequence, c));
         if (due.Count == 0) return;
         due.Sort((a, b) => a.late != b.late ? b.late.CompareTo(a.late) : a.seq.CompareTo(b.seq));
         foreach (var (_, _, item) in due)
@@ -230,7 +230,7 @@ public sealed class Scheduler
 
     private void RunKind(Coroutine.WaitKind kind)
     {
-        foreach (var co in _routines.Where(c => c.Kind == kind && !c.IsDone).OrderBy(c => c.Sequence).ToArray())
+        foreach (var co in _routines.Where(c => c.Kind == kind && !c.IsDone && _host.RunsNow(c.Owner)).OrderBy(c => c.Sequence).ToArray())
             if (!co.IsDone && co.Kind == kind) Advance(co);
     }
 

@@ -59,14 +59,15 @@ public sealed class TimeState
     private double _fixedAccumulator;
 
     /// <summary>Starts a frame: reads the clock and moves scaled and unscaled time on.</summary>
-    internal void BeginFrame()
+    /// <param name="suspended">The game is in the background: real time moves, scaled time stands still.</param>
+    internal void BeginFrame(bool suspended = false)
     {
         double now = _clock.BeginFrame();
         double real = double.IsNaN(_lastFrameReal) ? 0 : Math.Max(0, now - _lastFrameReal);
         _lastFrameReal = now;
         UnscaledDeltaTime = Math.Min(real, MaximumDeltaTime);
         UnscaledTime += UnscaledDeltaTime;
-        DeltaTime = UnscaledDeltaTime * TimeScale;
+        DeltaTime = suspended ? 0 : UnscaledDeltaTime * TimeScale;
         Time += DeltaTime;
         _fixedAccumulator += DeltaTime;
         FrameCount++;

@@ -144,4 +144,32 @@ public class HostTests
         protected override void OnApplicationPause(bool paused) => Seen.Add($"pause:{paused}");
         protected override void OnApplicationFocus(bool focus) => Seen.Add($"focus:{focus}");
     }
+
+    [Fact]
+    public void While_suspended_only_the_foreground_runs_and_scaled_time_stands_still()
+    {
+        using var t = new TestHost();
+        var game = new GameObject("game").AddComponent<Tarvexo.Engine.Tests.Objects.Probe>();
+        var pause = game.gameObject.AddComponent<PauseProbe>();
+        var overlay = new GameObject("ad");
+        var ad = new GameObject("ad-button").AddComponent<Tarvexo.Engine.Tests.Objects.Probe>();
+        ad.transform.SetParent(overlay.transform);
+        t.Frames(2);
+        game.Journal.Clear();
+        ad.Journal.Clear();
+        float before = Tarvexo.Engine.Timing.Time.time;
+        double realBefore = Tarvexo.Engine.Timing.Time.realtimeSinceStartupAsDouble;
+
+        t.Host.Suspend(overlay);
+        t.Seconds(1);
+        Assert.Empty(game.Journal);
+        Assert.Contains("p.Update", ad.Journal);
+        Assert.Equal(before, Tarvexo.Engine.Timing.Time.time);
+        Assert.True(Tarvexo.Engine.Timing.Time.realtimeSinceStartupAsDouble - realBefore >= 0.99);
+
+        t.Host.Resume();
+        t.Frames(1);
+        Assert.Contains("p.Update", game.Journal);
+        Assert.Equal(new[] { "pause:True", "pause:False" }, pause.Seen);
+    }
 }

@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvexo.Engine.Hosting;
+
+namespace Tarvexo.Engine.Automation;
+
+/// <summary>A place a script can click: what matched and where it is on the screen (pixels, top-left origin).</summary>
+public sealed record ScriptTarget(string Description, Vector2 ScreenPoint);
+
+/// <summary>What a script needs from the running game: its visible UI and a way to give it input.</summary>
+public interface IScriptDriver
+{
+    IEnumerable<string> VisibleTexts();
+
+    /// <summary>Visible, interactable things whose text or object name is <paramref name="textOrName"/>, topmost first.</summary>
+    IReadOnlyList<ScriptTarget> FindClickTargets(string textOrName);
+
+    void SetMouse(Vector2 screenPoint, bool leftButtonDown);
+
+    /// <summary>Presses or releases a key by its script name ("Space", "Up", "A", "Return"); false for an unknown name.</summary>
+    bool SetKey(string keyName, bool down);
+
+    void TypeText(string text);
+
+    /// <summary>Takes a screenshot of the next drawn frame; null when it was taken, else why not.</summary>
+    string? Screenshot(string path);
+
+    /// <summary>Throttle and steering for the player's car (−1..1); null when it was applied, else why not.</summary>
+    string? Drive(float throttle, float steering);
+
+    /// <summary>Drives the player's car into the next expected bay; true when parked, null while under way, or an error.</summary>
+    (bool done, string? error) Autopilot();
+}
+
+/// <summary>
+/// Runs a parsed script inside the frame loop: it takes its turn each frame right after input is polled
+/// (<see cref="EngineHost.InputPolled"/>), so what it injects is seen by that frame's UI and game code. Waits are on
+/// the host's clock (real time in a window, the manual clock headless).
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly EngineHost _host;
+    private readonly IScriptDriver _driver;
+    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private int _index;
+    private int _phase;
+    private double _phaseStart;
+    private ScriptTarget? _target;
+
+    public ScriptRunner(EngineHost host, IScriptDriver driver, IReadOnlyList<ScriptCommand> commands)
+    {
+        _host = host;
+        _driver = driver;
+        _commands = commands;
+        host.InputPolled += Tick;
+    }
+
+    public enum State { Running, Passed, Failed }
+
+    public State Status { get; private set; } = State.Running;
+
+    /// <summary>"script passed", or "script failed at line N: WHY".</summary>
+    public string? Message { get; private set; }
+
+    private double Now => _host.Clock.Elapsed;
+
+    private void Tick()
+    {
+        if (Status != State.Running) return;
+        try
+        {
+            // Commands that finish at once let the next one start in the same frame.
+            for (int guard = 0; guard < 64 && Status == State.Running; guard++)
+            {
+                if (_index >= _commands.Count) { Pass(); return; }
+                if (!Step(_commands[_index])) return;
+                _index++;
+                _phase = 0;
+                _target = null;
+            }
+        }
+        catch (ScriptException e) { Fail(e.Message); }
+    }
+
+    private void Pass()
+    {
+        Status = State.Passed;
+        Message = "script passed";
+        _host.InputPolled -= Tick;
+        _host.QuitRequested = true;
+    }
+
+    private void Fail(string message)
+    {
+        Status = State.Failed;
+        Message = message;
+        _host.InputPolled -= Tick;
+        _host.QuitRequested = true;
+    }
+
+    /// <summary>Called when the game stopped before the script ended.</summary>
+    public void GameEnded()
+    {
+        if (Status != State.Running) return;
+        if (_index >= _commands.Count) Pass();
+        else Fail(new ScriptException(_commands[_index].Line, "the game quit before the script ended").Message);
+    }
+
+    /// <summary>Advances one command by one frame; true when it has finished.</summary>
+    private bool Step(ScriptCommand c)
+    {
+        bool first = _phase == 0;
+        if (first) { _phaseStart = Now; _phase = 1; }
+        switch (c.Verb)
+        {
+            case "wait":
+                return Now - _phaseStart >= c.Number(0) - 1e-9;
+
+            case "until":
+            {
+                string text = c.Arg(1);
+                if (_driver.VisibleTexts().Any(t => t.Contains(text, StringComparison.Ordinal))) return true;
+                double limit = c.NumberOr(2, 10);
+                if (Now - _phaseStart >= limit) throw new ScriptException(c.Line, $"no visible text contained \"{text}\" within {limit.ToString(CultureInfo.InvariantCulture)} s");
+                return false;
+            }
+
+            case "click":
+                return Click(c);
+
+            case "key":
+                if (_phase == 1)
+                {
+                    if (!_driver.SetKey(c.Arg(0), true)) throw new ScriptException(c.Line, $"unknown key '{c.Arg(0)}'");
+                    _phase = 2;
+                    return false;
+                }
+                _driver.SetKey(c.Arg(0), false);
+                return true;
+
+            case "hold":
+                if (_phase == 1)
+                {
+                    if (!_driver.SetKey(c.Arg(0), true)) throw new ScriptException(c.Line, $"unknown key '{c.Arg(0)}'");
+                    _phase = 2;
+                    return false;
+                }
+                if (Now - _phaseStart < c.Number(1) - 1e-9)
+                {
+                    _driver.SetKey(c.Arg(0), true);
+                    return false;
+                }
+                _driver.SetKey(c.Arg(0), false);
+                return true;
+
+            case "type":
+                _driver.TypeText(c.Arg(0));
+                return true;
+
+            case "expect":
+                Expect(c);
+                return true;
+
+            case "screenshot":
+                if (_driver.Screenshot(c.Arg(0)) is { } why) throw new ScriptException(c.Line, why);
+                return true;
+
+            case "quit":
+                _index = _commands.Count;
+                Pass();
+                return false;
+
+            case "drive":
+            {
+                if (Now - _phaseStart < c.Number(2) - 1e-9)
+                {
+                    if (_driver.Drive((float)c.Number(0), (float)c.Number(1)) is { } driveError) throw new ScriptException(c.Line, driveError);
+                    return false;
+                }
+                _driver.Drive(0, 0);
+                return true;
+            }
+
+            case "autopilot":
+            {
+                var (done, error) = _driver.Autopilot();
+                if (error != null) throw new ScriptException(c.Line, error);
+                if (done) return true;
+                if (Now - _phaseStart >= c.Number(0)) throw new ScriptException(c.Line, $"the car was not parked within {c.Arg(0)} s");
+                return false;
+            }
+
+            default:
+                throw new ScriptException(c.Line, $"unknown command '{c.Verb}'");
+        }
+    }
+
+    // A click moves the pointer over the target, presses on the next frame and releases on the one after, so hover,
+    // press and click are each seen by the UI.
+    private bool Click(ScriptCommand c)
+    {
+        string what = c.Arg(0);
+        if (_phase == 1)
+        {
+            var targets = _driver.FindClickTargets(what);
+            if (targets.Count == 0) throw new ScriptException(c.Line, $"nothing visible and clickable matches \"{what}\"");
+            if (targets.Count > 1)
+                throw new ScriptException(c.Line, $"{targets.Count} things match \"{what}\": {string.Join(", ", targets.Take(5).Select(t => t.Description))}");
+            _target = targets[0];
+            _driver.SetMouse(_target.ScreenPoint, false);
+            _phase = 2;
+            return false;
+        }
+        if (_phase == 2)
+        {
+            _driver.SetMouse(_target!.ScreenPoint, true);
+            _phase = 3;
+            return false;
+        }
+        _driver.SetMouse(_target!.ScreenPoint, false);
+        return true;
+    }
+
+    private void Expect(ScriptCommand c)
+    {
+        if (c.Arg(0) == "text")
+        {
+            string text = c.Arg(1);
+            var visible = _driver.VisibleTexts().ToList();
+            if (visible.Any(t => t.Contains(text, StringComparison.Ordinal))) return;
+            string seen = visible.Count == 0 ? "none" : string.Join(" | ", visible.Take(8).Select(v => v.Length > 40 ? v[..40] + "…" : v));
+            throw new ScriptException(c.Line, $"no visible text contains \"{text}\" (visible: {seen})");
+        }
+        string key = c.Arg(1), expected = c.Arg(2);
+        var store = EngineHost.Current.Prefs;
+        const string missing = "\u0001missing";
+        string? actual = null;
+        if (store.GetString(key, missing) is var s && s != missing) actual = s;
+        else if (store.GetInt(key, int.MinValue) is var i && i != int.MinValue) actual = i.ToString(CultureInfo.InvariantCulture);
+        else if (store.GetFloat(key, float.NaN) is var f && !float.IsNaN(f)) actual = f.ToString("R", CultureInfo.InvariantCulture);
+        if (actual == null) throw new ScriptException(c.Line, $"the store has no key \"{key}\"");
+        bool same = actual == expected
+            || (double.TryParse(actual, NumberStyles.Float, CultureInfo.InvariantCulture, out double a)
+                && double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out double b) && Math.Abs(a - b) < 1e-4);
+        if (!same) throw new ScriptException(c.Line, $"pref \"{key}\" is {actual}, expected {expected}");
+    }
+}

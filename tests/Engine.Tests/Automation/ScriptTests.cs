@@ -1,0 +1,120 @@
+using Tarvexo.Engine.Automation;
+using Tarvexo.Engine.Storage;
+using Tarvexo.Testing;
+
+namespace Tarvexo.Engine.Tests.Automation;
+
+public class ScriptTests
+{
+    private sealed class FakeDriver : IScriptDriver
+    {
+        public List<string> Texts = new();
+        public Dictionary<string, List<ScriptTarget>> Targets = new();
+        public List<string> Events = new();
+        public string Typed = "";
+
+        public IEnumerable<string> VisibleTexts() => Texts;
+        public IReadOnlyList<ScriptTarget> FindClickTargets(string textOrName) => Targets.GetValueOrDefault(textOrName) ?? new List<ScriptTarget>();
+        public void SetMouse(Vector2 p, bool down) => Events.Add($"mouse {p.X},{p.Y} {(down ? "down" : "up")}");
+        public bool SetKey(string key, bool down)
+        {
+            if (key == "Nope") return false;
+            Events.Add($"key {key} {(down ? "down" : "up")}");
+            return true;
+        }
+        public void TypeText(string text) => Typed += text;
+        public string? Screenshot(string path) => null;
+        public string? Drive(float throttle, float steering) => "no car here";
+        public (bool done, string? error) Autopilot() => (false, "no car here");
+    }
+
+    [Theory]
+    [InlineData("wait 1.5 # a comment", "wait", "1.5")]
+    [InlineData("click \"Play now\"", "click", "Play now")]
+    [InlineData("type \"Ayşe \\\"Çelik\\\"\"", "type", "Ayşe \"Çelik\"")]
+    [InlineData("expect pref Gold 2100", "expect", "pref|Gold|2100")]
+    [InlineData("  hold Up 2.0", "hold", "Up|2.0")]
+    public void Parses_words_quotes_and_comments(string line, string verb, string args)
+    {
+        var c = Assert.Single(Script.Parse("# header\n\n" + line));
+        Assert.Equal(3, c.Line);
+        Assert.Equal(verb, c.Verb);
+        Assert.Equal(args.Split('|'), c.Args);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "line 1: unknown command 'jump'")]
+    [InlineData("wait", "line 1: 'wait' takes 1 argument(s), got 0")]
+    [InlineData("click \"Play", "line 1: a quote is not closed")]
+    [InlineData("expect color red", "line 1: expect takes 'text' or 'pref'")]
+    public void Bad_lines_are_refused_with_their_line(string line, string message) =>
+        Assert.Contains(message, Assert.Throws<ScriptException>(() => Script.Parse(line)).Message);
+
+    private static (TestHost t, FakeDriver d, ScriptRunner r) Run(string script)
+    {
+        var t = new TestHost();
+        var d = new FakeDriver();
+        var r = new ScriptRunner(t.Host, d, Script.Parse(script));
+        return (t, d, r);
+    }
+
+    [Fact]
+    public void A_passing_script_clicks_types_waits_checks_and_quits()
+    {
+        var (t, d, r) = Run("click Play\ntype \"Ayşe Çelik\"\nwait 0.5\nkey Space\nexpect text \"LVL 1\"\nexpect pref Gold 2100");
+        using var _ = t;
+        d.Targets["Play"] = new() { new ScriptTarget("Button Play", new Vector2(100, 50)) };
+        d.Texts.Add("Profile LVL 1");
+        PlayerPrefs.SetInt("Gold", 2100);
+        for (int i = 0; i < 200 && r.Status == ScriptRunner.State.Running; i++) t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Passed, r.Status);
+        Assert.Equal("script passed", r.Message);
+        Assert.Equal(new[] { "mouse 100,50 up", "mouse 100,50 down", "mouse 100,50 up", "key Space down", "key Space up" }, d.Events);
+        Assert.Equal("Ayşe Çelik", d.Typed);
+        Assert.True(t.Host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("wait 0.1\nexpect text \"Park\"", "script failed at line 2: no visible text contains \"Park\"")]
+    [InlineData("click Play", "script failed at line 1: nothing visible and clickable matches \"Play\"")]
+    [InlineData("click Twice", "script failed at line 1: 2 things match \"Twice\"")]
+    [InlineData("expect pref Gold 5", "script failed at line 1: pref \"Gold\" is 7, expected 5")]
+    [InlineData("expect pref Nothing 5", "script failed at line 1: the store has no key \"Nothing\"")]
+    [InlineData("until text \"Never\" 1", "script failed at line 1: no visible text contained \"Never\" within 1 s")]
+    [InlineData("key Nope", "script failed at line 1: unknown key 'Nope'")]
+    [InlineData("drive 1 0 1", "script failed at line 1: no car here")]
+    public void A_failing_command_names_its_line(string script, string message)
+    {
+        var (t, d, r) = Run(script);
+        using var _ = t;
+        d.Targets["Twice"] = new() { new ScriptTarget("a", Vector2.Zero), new ScriptTarget("b", Vector2.One) };
+        PlayerPrefs.SetInt("Gold", 7);
+        for (int i = 0; i < 200 && r.Status == ScriptRunner.State.Running; i++) t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Failed, r.Status);
+        Assert.StartsWith(message, r.Message);
+    }
+
+    [Fact]
+    public void Until_waits_for_a_text_that_appears_later()
+    {
+        var (t, d, r) = Run("until text Ready 5\nquit\nexpect text Never");
+        using var _ = t;
+        t.Seconds(1);
+        Assert.Equal(ScriptRunner.State.Running, r.Status);
+        d.Texts.Add("Ready!");
+        t.Frames(2);
+        Assert.Equal(ScriptRunner.State.Passed, r.Status);
+    }
+
+    [Fact]
+    public void Hold_keeps_the_key_down_for_its_time()
+    {
+        var (t, d, r) = Run("hold Up 1.0");
+        using var _ = t;
+        t.Seconds(0.5);
+        Assert.DoesNotContain("key Up up", d.Events);
+        t.Seconds(0.6);
+        Assert.Equal("key Up up", d.Events[^1]);
+        Assert.Equal(ScriptRunner.State.Passed, r.Status);
+    }
+}
