@@ -1,19 +1,23 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Text.Json;
+using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Hosting;
+using Tarvexo.Engine.Raylib;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Scenes;
 
 namespace Tarvexo.App;
 
-/// <summary>The command line and the composition root: builds the host, loads the start-up scene and runs frames.</summary>
+/// <summary>The command line and the composition root: builds the host, loads the first scene and runs frames.</summary>
 public static class Program
 {
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitDataDirectoryInUse = 3;
+    public const int ExitNoDisplay = 4;
 
     public static int Main(string[] args)
     {
@@ -22,21 +26,48 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator." };
         var config = new Option<FileInfo?>("--config") { Description = "A JSON file of settings (web API address, ad identifiers, NTP host)." };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the start-up scene (e.g. gallery, lab3d)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (with --frames N: frame N) and quit." };
+        var fps = new Option<int?>("--fps") { Description = "Frame-rate cap of the window (0 = none; default 60)." };
+        var window = new Option<string?>("--window") { Description = "Window size as WxH (default 1280x720, or the size it was left at)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open borderless full screen (F11 or Alt+Enter toggles)." };
+        var script = new Option<FileInfo?>("--script") { Description = "Run an automation script (one command a line) and exit with its result." };
 
         var root = new RootCommand("Tarvexo 2 — park the car in the bay before the time runs out.")
         {
-            dataDir, headless, frames, seed, config,
+            dataDir, headless, frames, seed, config, scene, screenshot, fps, window, fullscreen, script,
         };
-        root.SetAction(result => Run(new RunOptions(
-            result.GetValue(dataDir) ?? DefaultDataDirectory(),
-            result.GetValue(headless),
-            result.GetValue(frames),
-            result.GetValue(seed),
-            result.GetValue(config))));
+        root.SetAction(result => Run(new RunOptions
+        {
+            DataDirectory = result.GetValue(dataDir) ?? DefaultDataDirectory(),
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            Seed = result.GetValue(seed),
+            Config = result.GetValue(config),
+            Scene = result.GetValue(scene),
+            Screenshot = result.GetValue(screenshot),
+            Fps = result.GetValue(fps),
+            Window = result.GetValue(window),
+            FullScreen = result.GetValue(fullscreen),
+            Script = result.GetValue(script),
+        }));
         return root.Parse(args).Invoke();
     }
 
-    public sealed record RunOptions(string DataDirectory, bool Headless, int? Frames, int? Seed, FileInfo? Config);
+    public sealed record RunOptions
+    {
+        public required string DataDirectory { get; init; }
+        public bool Headless { get; init; }
+        public int? Frames { get; init; }
+        public int? Seed { get; init; }
+        public FileInfo? Config { get; init; }
+        public string? Scene { get; init; }
+        public string? Screenshot { get; init; }
+        public int? Fps { get; init; }
+        public string? Window { get; init; }
+        public bool FullScreen { get; init; }
+        public FileInfo? Script { get; init; }
+    }
 
     /// <summary>The platform's per-user data folder, e.g. ~/.local/share/Tarvexo.</summary>
     public static string DefaultDataDirectory() =>
@@ -44,23 +75,47 @@ public static class Program
 
     public static int Run(RunOptions options)
     {
-        if (!options.Headless)
+        if (options.Frames is < 0 || options.Fps is < 0) return Usage("--frames and --fps must be 0 or more.");
+        (int w, int h) size = (1280, 720);
+        if (options.Window != null && !TryParseSize(options.Window, out size)) return Usage($"--window takes WxH, e.g. 1280x720 (got {options.Window}).");
+        if (options.Screenshot != null && options.Headless) return Usage("--screenshot needs the window (drop --headless).");
+
+        var catalog = GameScenes.Catalog();
+        if (options.Scene != null && catalog.Find(options.Scene) == null)
+            return Usage($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}.");
+
+        IReadOnlyList<ScriptCommand>? commands = null;
+        if (options.Script != null)
         {
-            Console.Error.WriteLine("The game window is not built yet; run with --headless.");
-            return ExitUsage;
-        }
-        if (options.Frames is < 0)
-        {
-            Console.Error.WriteLine("--frames must be 0 or more.");
-            return ExitUsage;
+            try { commands = Script.Parse(File.ReadAllText(options.Script.FullName)); }
+            catch (IOException e) { return Usage($"Cannot read the script: {e.Message}"); }
+            catch (ScriptException e) { Console.Error.WriteLine(e.Message); return ExitFailure; }
         }
 
         IReadOnlyDictionary<string, string> settings;
         try { settings = ReadSettings(options.Config); }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException)
         {
-            Console.Error.WriteLine($"Cannot read the settings file: {e.Message}");
-            return ExitUsage;
+            return Usage($"Cannot read the settings file: {e.Message}");
+        }
+
+        RaylibBackend? backend = null;
+        if (!options.Headless)
+        {
+            if (RaylibBackend.WhyNoDisplay() is { } why)
+            {
+                Console.Error.WriteLine(why);
+                return ExitNoDisplay;
+            }
+            backend = GameWindow.Create(new WindowOptions
+            {
+                Width = size.w,
+                Height = size.h,
+                FullScreen = options.FullScreen,
+                TargetFps = options.Fps ?? 60,
+                // Scripted and captured runs always open at the asked size.
+                RestoreGeometry = options.Window == null && options.Script == null && options.Screenshot == null,
+            });
         }
 
         EngineHost host;
@@ -69,10 +124,12 @@ public static class Program
             host = new EngineHost(new EngineHostOptions
             {
                 DataDirectory = options.DataDirectory,
-                Headless = true,
+                Headless = options.Headless,
                 Seed = options.Seed,
-                Scenes = GameScenes.Catalog(),
+                Scenes = catalog,
                 Settings = settings,
+                Backend = backend,
+                TargetFrameRate = options.Fps ?? 60,
             });
         }
         catch (DataDirectoryInUseException e)
@@ -80,20 +137,55 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitDataDirectoryInUse;
         }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitNoDisplay;
+        }
 
         using var cancel = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancel.Cancel(); };
         Console.CancelKeyPress += onCancel;
+        ScriptRunner? runner = null;
         try
         {
-            using (host.Enter()) SceneManager.LoadScene(0);
+            using (host.Enter())
+            {
+                if (options.Scene != null) SceneManager.LoadScene(options.Scene);
+                else SceneManager.LoadScene(0);
+                if (commands != null) runner = new ScriptRunner(host, new GameScriptDriver(host, backend), commands);
+            }
+
             if (options.Frames is int n)
             {
-                for (int i = 0; i < n && !host.QuitRequested && !cancel.IsCancellationRequested; i++) host.Step();
+                for (int i = 0; i < n && !host.QuitRequested && !cancel.IsCancellationRequested && !(backend?.CloseRequested ?? false); i++)
+                {
+                    if (i == n - 1 && options.Screenshot != null) backend!.RequestScreenshot(options.Screenshot);
+                    host.Step();
+                }
             }
             else
             {
-                host.Run(cancel.Token);
+                if (options.Screenshot != null)
+                {
+                    // Without --frames the capture waits for the first frames to settle.
+                    for (int i = 0; i < 29; i++) host.Step();
+                    backend!.RequestScreenshot(options.Screenshot);
+                    host.Step();
+                }
+                else host.Run(cancel.Token);
+            }
+
+            if (options.Screenshot != null && backend?.LastScreenshotError is { } shotError)
+            {
+                Console.Error.WriteLine($"Screenshot failed: {shotError}");
+                return ExitFailure;
+            }
+            if (runner != null)
+            {
+                runner.GameEnded();
+                Console.WriteLine(runner.Message);
+                return runner.Status == ScriptRunner.State.Passed ? ExitOk : ExitFailure;
             }
             return ExitOk;
         }
@@ -102,6 +194,24 @@ public static class Program
             Console.CancelKeyPress -= onCancel;
             host.Dispose();
         }
+    }
+
+    private static int Usage(string message)
+    {
+        Console.Error.WriteLine(message);
+        return ExitUsage;
+    }
+
+    public static bool TryParseSize(string text, out (int w, int h) size)
+    {
+        size = default;
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 320 || h < 200 || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     /// <summary>Reads a flat JSON object of settings; values that are not text are kept as their JSON text.</summary>

@@ -6,11 +6,14 @@ namespace Tarvexo.App.Tests;
 /// <summary>Runs the real program, as a player's machine would, in a fresh data directory.</summary>
 public class HeadlessRunTests
 {
-    private static (int exit, string stdout, string stderr) RunGame(params string[] args)
+    internal static (int exit, string stdout, string stderr) RunGame(params string[] args) => RunGameWith(null, args);
+
+    internal static (int exit, string stdout, string stderr) RunGameWith(Action<ProcessStartInfo>? setup, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
+        setup?.Invoke(psi);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -58,15 +61,28 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Help_lists_the_options_and_a_window_run_says_it_is_not_built()
+    public void Help_lists_the_options_and_a_window_without_a_display_says_so()
     {
         var help = RunGame("--help");
         Assert.Equal(0, help.exit);
-        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--seed", "--config" }) Assert.Contains(option, help.stdout);
+        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--seed", "--config", "--scene", "--screenshot", "--script", "--fps", "--window", "--fullscreen" })
+            Assert.Contains(option, help.stdout);
 
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-app-" + Guid.NewGuid().ToString("N"));
-        var window = RunGame("--data-dir", dir);
-        Assert.Equal(2, window.exit);
-        Assert.Contains("window", window.stderr);
+        var window = RunGameWith(psi => { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }, "--data-dir", dir, "--frames", "5");
+        Assert.Equal(4, window.exit);
+        Assert.Contains("No display", window.stderr);
+        Assert.False(File.Exists(Path.Combine(dir, "prefs.db")));
+    }
+
+    [Theory]
+    [InlineData("--window", "huge")]
+    [InlineData("--scene", "nowhere")]
+    [InlineData("--frames", "-1")]
+    public void Bad_options_are_refused_with_usage_code(string option, string value)
+    {
+        var run = RunGame("--headless", option, value, "--data-dir", Path.Combine(Path.GetTempPath(), "tarvexo-app-" + Guid.NewGuid().ToString("N")));
+        Assert.Equal(2, run.exit);
+        Assert.NotEmpty(run.stderr);
     }
 }
