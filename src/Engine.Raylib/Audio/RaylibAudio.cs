@@ -37,6 +37,7 @@ public sealed unsafe class RaylibAudio : IRaylibModule
 
     public void Start(EngineHost host)
     {
+        if (_deviceOpen) return;
         _host = host;
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())

@@ -32,7 +32,10 @@ public sealed class MixingAudioDevice(Mixer mixer) : IAudioDevice
     public void Configure(int voice, VoiceSettings settings, double now)
     {
         _timeline.Configure(voice, settings, now);
-        Mixer.Set(voice, settings);
+        if (Mixer.Set(voice, settings) || !settings.Loop || !_clips.TryGetValue(voice, out var clip)) return;
+        // The card ran past the end of a clip the game has just set looping again: pick it up where the timeline is.
+        var state = _timeline.GetState(voice);
+        if (!state.Ended) Mixer.Start(voice, clip, settings, state.Position);
     }
 
     public void Seek(int voice, double seconds, double now)

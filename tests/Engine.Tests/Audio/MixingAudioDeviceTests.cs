@@ -115,6 +115,12 @@ public class MixingAudioDeviceTests
         Assert.Equal(0, mixer.VoiceCount);
         s.time = 0.1f;
         Assert.Equal(1, mixer.VoiceCount);
+
+        // Likewise a clip the game sets looping again after the card had already played it out.
+        Render(mixer, Rate);
+        Assert.Equal(0, mixer.VoiceCount);
+        s.loop = true;
+        Assert.Equal(1, mixer.VoiceCount);
     }
 
     [Fact]
