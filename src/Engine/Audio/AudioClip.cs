@@ -35,6 +35,9 @@ public sealed class AudioClip
     /// <summary>The interleaved samples (<see cref="samples"/> × <see cref="channels"/> values).</summary>
     public ReadOnlySpan<float> Data => _data;
 
+    /// <summary>The samples themselves, for the mixer (never written).</summary>
+    internal float[] Samples => _data;
+
     /// <summary>
     /// Makes a clip of <paramref name="samples"/> frames from <paramref name="data"/> (copied; it must hold at least
     /// samples × channels values, interleaved). Values outside -1..1 are clamped, NaN becomes silence.

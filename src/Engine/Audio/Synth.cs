@@ -56,6 +56,8 @@ public static class Synth
             d[i] = (float)Math.Tanh(0.6 * s * throb);
         }
         Normalize(d, peak);
+        // Start on a rising zero crossing, so playing it from the top does not click; still one period, so the seam holds.
+        d = Rotate(d, RisingZeroCrossing(d));
         return AudioClip.Create(name, d.Length, 1, SampleRate, d);
     }
 
@@ -159,6 +161,31 @@ public static class Synth
     /// <summary>0 at <paramref name="i"/> = 0 rising along a half cosine to 1 at <paramref name="width"/>.</summary>
     private static double EdgeFade(int i, int width) =>
         i >= width ? 1 : i <= 0 ? 0 : 0.5 - 0.5 * Math.Cos(Math.PI * i / width);
+
+    /// <summary>The index of the quietest sample that starts a rise through zero (0 when there is none).</summary>
+    private static int RisingZeroCrossing(float[] d)
+    {
+        int best = 0;
+        float quietest = float.MaxValue;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float before = d[(i + d.Length - 1) % d.Length];
+            if (before < 0 && d[i] >= 0 && d[i] < quietest)
+            {
+                quietest = d[i];
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private static float[] Rotate(float[] d, int start)
+    {
+        var r = new float[d.Length];
+        d.AsSpan(start).CopyTo(r);
+        d.AsSpan(0, start).CopyTo(r.AsSpan(d.Length - start));
+        return r;
+    }
 
     private static void Normalize(float[] d, float peak)
     {
