@@ -135,7 +135,7 @@ public class DatabaseTests
         db.Gold = 1234;
         db.Save();
         Assert.Equal(1, db.LocalKayitVersiyon);
-        Assert.Equal(null, ReadFromFile(t, "Gold"));
+        Assert.Null(ReadFromFile(t, "Gold"));
 
         GameManager.AppStarted = true;
         db.Save();
