@@ -280,8 +280,8 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Back faces into the map: lit faces then never shadow themselves.
-        Rlgl.SetCullFace(0);
+        // Front faces into the map (back faces of things standing on the ground would sit at ground depth and
+        // lose their shadows); the slope-scaled bias in the lit shader keeps lit faces clean.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         foreach (var b in world.StaticBatches)
@@ -300,7 +300,6 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
             }
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
         RL.EndTextureMode();
     }
 

@@ -41,7 +41,7 @@ public static class Lab3dScene
         light.intensity = 1.05f;
         light.shadows = LightShadows.Soft;
         light.shadowStrength = 0.75f;
-        sun.transform.rotation = Quat.Euler(48, -35, 0);
+        sun.transform.rotation = Quat.Euler(32, 62, 0);
 
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
@@ -59,8 +59,8 @@ public static class Lab3dScene
 
     private static void BuildGround(Transform parent, int seed)
     {
-        var grass = new Material("Grass") { mainTexture = ProceduralTextures.Grass(seed), mainTextureScale = new Vector2(48, 48) };
-        Static(parent, "Field", ProceduralMesh.Plane(400, 400, 4, 4), grass, Vector3.Zero).shadowCastingMode = ShadowCastingMode.Off;
+        var grass = new Material("Grass") { mainTexture = ProceduralTextures.Grass(seed), mainTextureScale = new Vector2(150, 150) };
+        Static(parent, "Field", ProceduralMesh.Plane(1200, 1200, 6, 6), grass, Vector3.Zero).shadowCastingMode = ShadowCastingMode.Off;
 
         var asphalt = new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(seed), mainTextureScale = new Vector2(18, 16) };
         Static(parent, "Lot", ProceduralMesh.Plane(72, 64), asphalt, new Vector3(0, 0.02f, 0)).shadowCastingMode = ShadowCastingMode.Off;
