@@ -326,7 +326,6 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         if (cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
         {
             RL.ClearBackground(ToRl(cam.backgroundColor));
-            if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(view * proj, cam.transform.position, settings, sun);
         }
         Rlgl.DisableScissorTest();
 
@@ -338,13 +337,6 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         SetFrameUniforms(_litInstanced!, world, cam, sun);
 
         world.Cull(cam, aspect, _visible, _visibleBatches);
-
-        foreach (var b in _visibleBatches)
-        {
-            if (b.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
-            SetSurface(_lit!, ref _litMat, b.Material, b.ReceiveShadows, b.Material.color);
-            foreach (var m in _cache.Mesh(b.Mesh).Submeshes[0]) { RL.DrawMesh(m, _litMat, Matrix4x4.Identity); DrawCalls++; }
-        }
 
         foreach (var list in _groups.Values) list.Clear();
         _transparent.Clear();
@@ -386,6 +378,24 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
             if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
 
+        // Near to far after the dynamic things, so hidden ground is rejected by the depth test before shading.
+        _visibleBatches.Sort((a, b) => a.Bounds.SqrDistance(eye).CompareTo(b.Bounds.SqrDistance(eye)));
+        foreach (var b in _visibleBatches)
+        {
+            if (b.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
+            SetSurface(_lit!, ref _litMat, b.Material, b.ReceiveShadows, b.Material.color);
+            foreach (var m in _cache.Mesh(b.Mesh).Submeshes[0]) { RL.DrawMesh(m, _litMat, Matrix4x4.Identity); DrawCalls++; }
+        }
+
+        // The sky last, only where nothing was drawn (it sits on the far plane).
+        if (cam.clearFlags == CameraClearFlags.Skybox)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(view * proj, eye, settings, sun);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        }
+
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.renderer.sortingOrder != a.renderer.sortingOrder
@@ -417,7 +427,7 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         sky.Set("skyGround", Rgb(s.SkyGroundColor));
         sky.Set("sunDir", sun != null ? Vec3.Normalized(sun.direction) : -Vector3.UnitY);
         sky.Set("sunColor", sun != null ? Rgb(sun.color) * sun.intensity : Vector3.Zero);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         RL.BeginShaderMode(sky.Shader);
         Rlgl.Begin(7);

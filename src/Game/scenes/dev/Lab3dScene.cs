@@ -59,21 +59,34 @@ public static class Lab3dScene
 
     private static void BuildGround(Transform parent, int seed)
     {
-        var grass = new Material("Grass") { mainTexture = ProceduralTextures.Grass(seed), mainTextureScale = new Vector2(150, 150) };
-        Static(parent, "Field", ProceduralMesh.Plane(1200, 1200, 6, 6), grass, Vector3.Zero).shadowCastingMode = ShadowCastingMode.Off;
+        // The field is a ring around the lot, so no ground is drawn twice.
+        const float lotW = 72, lotD = 64, field = 1200;
+        var grass = new Material("Grass") { mainTexture = ProceduralTextures.Grass(seed), mainTextureScale = new Vector2(field / 8, field / 8) };
+        float side = (field - lotW) / 2, band = (field - lotD) / 2;
+        foreach (var (w, d, x, z) in new[]
+        {
+            (field, band, 0f, (lotD + band) / 2), (field, band, 0f, -(lotD + band) / 2),
+            (side, lotD, (lotW + side) / 2, 0f), (side, lotD, -(lotW + side) / 2, 0f),
+        })
+        {
+            var g = Static(parent, "Field", ProceduralMesh.Plane(w, d, 4, 4), new Material(grass) { mainTextureScale = new Vector2(w / 8, d / 8) }, new Vector3(x, 0, z));
+            g.shadowCastingMode = ShadowCastingMode.Off;
+        }
 
-        var asphalt = new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(seed), mainTextureScale = new Vector2(18, 16) };
-        Static(parent, "Lot", ProceduralMesh.Plane(72, 64), asphalt, new Vector3(0, 0.02f, 0)).shadowCastingMode = ShadowCastingMode.Off;
+        var asphalt = new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(seed), mainTextureScale = new Vector2(lotW / 4, lotD / 4) };
+        Static(parent, "Lot", ProceduralMesh.Plane(lotW, lotD), asphalt, new Vector3(0, 0, 0)).shadowCastingMode = ShadowCastingMode.Off;
 
-        // Eight rows of 25 bays, 2.5 m wide and 5.2 m deep; the texture holds four bays.
-        var bays = new Material("Bays") { mainTexture = ProceduralTextures.ParkingBayMarkings(seed, 512, 4), mainTextureScale = new Vector2(25 / 4f, 1) };
-        var rowMesh = ProceduralMesh.Plane(62.5f, 5.2f);
+        // Eight rows of 25 bays, 2.5 m wide and 5.2 m deep, painted as thin strips over the asphalt.
+        var paint = new Material("Paint") { mainTexture = ProceduralTextures.PaintedLine(seed, 64, 1f), mainTextureScale = new Vector2(1, 3) };
+        var sideLine = ProceduralMesh.Plane(0.12f, 5.0f);
+        var backLine = ProceduralMesh.Plane(62.5f, 0.12f);
         for (int row = 0; row < 8; row++)
         {
-            var r = Static(parent, $"Bays {row}", rowMesh, bays, new Vector3(0, 0.035f, RowZ(row)));
-            r.shadowCastingMode = ShadowCastingMode.Off;
-            // Odd rows face the other way, back to back with the row before.
-            if (row % 2 == 1) r.transform.rotation = Quat.Euler(0, 180, 0);
+            float dir = row % 2 == 0 ? 1 : -1;
+            float z = RowZ(row);
+            Static(parent, "Bay line", backLine, paint, new Vector3(0, 0.01f, z - dir * 2.55f)).shadowCastingMode = ShadowCastingMode.Off;
+            for (int bay = 0; bay <= 25; bay++)
+                Static(parent, "Bay line", sideLine, paint, new Vector3(-31.25f + bay * 2.5f, 0.01f, z - dir * 0.05f)).shadowCastingMode = ShadowCastingMode.Off;
         }
 
         var concrete = new Material("Kerb") { mainTexture = ProceduralTextures.Concrete(seed), mainTextureScale = new Vector2(8, 1) };
