@@ -37,6 +37,7 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
     private (int w, int h) _targetSize;
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
+    private int _shadowKey;
     private bool _failed;
 
     private readonly List<Renderer> _visible = new();
@@ -143,6 +144,7 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         }
         _shadowMap = t;
         _shadowSize = size;
+        _shadowKey = 0;
         _litMat.Maps[(int)MaterialMapIndex.Occlusion].Texture = t.Depth;
         _litInstMat.Maps[(int)MaterialMapIndex.Occlusion].Texture = t.Depth;
     }
@@ -250,11 +252,13 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         float radius = p.ShadowDistance * 0.5f;
         Vector3 focus = cam.transform.position + cam.transform.forward * radius;
         Quaternion rot = Quat.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        // Snap the focus to whole shadow texels across the light so edges do not crawl as the camera moves.
-        float texel = 2 * radius / _shadowSize;
+        // Snap the focus to a coarse grid across the light: edges do not crawl as the camera moves, and the map is
+        // only redrawn when the focus steps to another cell or something that casts changed.
+        float texel = radius / 4;
         Vector3 local = Vector3.Transform(focus, Quaternion.Inverse(rot));
         local.X = MathF.Floor(local.X / texel) * texel;
         local.Y = MathF.Floor(local.Y / texel) * texel;
+        local.Z = MathF.Floor(local.Z / texel) * texel;
         focus = Vector3.Transform(local, rot);
         float depthRange = radius * 2 + 200f;
         Vector3 eye = focus - dir * (depthRange * 0.5f);
@@ -262,6 +266,16 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         var proj = Camera.Orthographic(radius, 1, 0.5f, depthRange);
         _lightVP = view * proj;
         var frustum = new Frustum(_lightVP);
+
+        var state = new HashCode();
+        state.Add(_lightVP);
+        state.Add(_shadowSize);
+        foreach (var r in world.Renderers)
+            if (r.shadowCastingMode != ShadowCastingMode.Off) { state.Add(r); state.Add(r.transform.Version); }
+        foreach (var b in world.StaticBatches) state.Add(b);
+        int stateKey = state.ToHashCode();
+        if (stateKey == _shadowKey) return;
+        _shadowKey = stateKey;
 
         _casters.Clear();
         foreach (var r in world.Renderers)

@@ -29,7 +29,7 @@ public sealed record QualityProfile(
     {
         new(0, 0.60f, false, 0,    1, 0,   0, 150, false, false),
         new(1, 0.75f, false, 0,    1, 0,   0, 220, true,  true),
-        new(2, 1.00f, true,  1024, 2, 60,  0, 300, true,  true),
+        new(2, 0.75f, true,  1024, 2, 60,  0, 300, true,  true),
         new(3, 1.00f, true,  2048, 3, 80,  0, 450, true,  true),
         new(4, 1.00f, true,  2048, 3, 100, 4, 700, true,  true),
         new(5, 1.00f, true,  4096, 3, 140, 4, 1000, true, true),
