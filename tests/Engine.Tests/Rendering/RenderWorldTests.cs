@@ -1,0 +1,159 @@
+using Tarvexo.Engine.Objects;
+using Tarvexo.Engine.Rendering;
+using Tarvexo.Testing;
+
+namespace Tarvexo.Engine.Tests.Rendering;
+
+public class RenderWorldTests
+{
+    private static readonly Mesh Cube = ProceduralMesh.Box(1, 1, 1);
+
+    private static MeshRenderer Box(string name, Vector3 at, Material? material = null, int layer = 0, bool isStatic = false)
+    {
+        var go = new GameObject(name) { layer = layer, isStatic = isStatic };
+        go.transform.position = at;
+        go.AddComponent<MeshFilter>().sharedMesh = Cube;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material ?? new Material();
+        return r;
+    }
+
+    private static (List<Renderer> renderers, List<StaticBatch> batches) Cull(Camera cam)
+    {
+        var host = Tarvexo.Engine.Hosting.EngineHost.Current;
+        host.Rendering.PrepareFrame();
+        var r = new List<Renderer>();
+        var b = new List<StaticBatch>();
+        host.Rendering.Cull(cam, cam.aspect, r, b);
+        return (r, b);
+    }
+
+    [Fact]
+    public void Culling_keeps_what_is_in_view_within_its_layers_distance_and_mask()
+    {
+        using var t = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.farClipPlane = 500;
+        var near = Box("near", new Vector3(0, 0, 20));
+        var behind = Box("behind", new Vector3(0, 0, -20));
+        var farCar = Box("far car", new Vector3(0, 0, 120), layer: 9);
+        var nearCar = Box("near car", new Vector3(0, 0, 60), layer: 9);
+        var hidden = Box("hidden layer", new Vector3(0, 0, 30), layer: 12);
+        var pastFar = Box("past far", new Vector3(0, 0, 520));
+        var d = new float[32];
+        d[9] = 80;
+        cam.layerCullDistances = d;
+        cam.cullingMask = ~(1 << 12);
+
+        var (seen, _) = Cull(cam);
+        Assert.Equal(new Renderer[] { near, nearCar }, seen);
+        Assert.True(near.isVisible);
+        Assert.DoesNotContain(behind, seen);
+        Assert.DoesNotContain(farCar, seen);
+        Assert.DoesNotContain(hidden, seen);
+        Assert.DoesNotContain(pastFar, seen);
+
+        // Measured to the nearest face, and along the view unless spherical.
+        farCar.transform.position = new Vector3(60, 0, 79.8f);
+        Assert.Contains(farCar, Cull(cam).renderers);
+        cam.layerCullSpherical = true;
+        Assert.DoesNotContain(farCar, Cull(cam).renderers);
+    }
+
+    [Fact]
+    public void Quality_draw_distance_caps_every_layer()
+    {
+        using var t = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.farClipPlane = 2000;
+        var box = Box("b", new Vector3(0, 0, 400));
+        QualitySettings.SetQualityLevel(2);
+        Assert.Empty(Cull(cam).renderers);
+        QualitySettings.SetQualityLevel(5);
+        Assert.Contains(box, Cull(cam).renderers);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Setting_a_quality_level_applies_its_row_of_the_table(int level)
+    {
+        using var t = new TestHost();
+        QualityProfile? seen = null;
+        t.Host.Rendering.ProfileChanged += (p, _) => seen = p;
+        QualitySettings.SetQualityLevel(level);
+        Assert.Same(QualityProfile.Levels[level], t.Host.Rendering.Profile);
+        Assert.Same(QualityProfile.Levels[level], seen);
+        var size = t.Host.Rendering.RenderSize(1280, 720);
+        Assert.Equal((int)MathF.Round(1280 * QualityProfile.Levels[level].RenderScale), size.width);
+
+        // An explicit render resolution wins over the level's scale; the window keeps its size.
+        Screen.SetResolution(960, 540, false);
+        Assert.Equal((960, 540), t.Host.Rendering.RenderSize(1280, 720));
+        Assert.Equal(1280, Screen.width);
+    }
+
+    [Fact]
+    public void Quality_table_gets_no_cheaper_as_levels_rise()
+    {
+        var l = QualityProfile.Levels;
+        Assert.Equal(6, l.Count);
+        for (int i = 1; i < l.Count; i++)
+        {
+            Assert.True(l[i].RenderScale >= l[i - 1].RenderScale);
+            Assert.True(l[i].DrawDistance >= l[i - 1].DrawDistance);
+            Assert.True(l[i].ShadowMapSize >= l[i - 1].ShadowMapSize);
+            Assert.True(l[i].Msaa >= l[i - 1].Msaa);
+        }
+    }
+
+    [Fact]
+    public void Static_objects_merge_per_material_and_leave_dynamic_ones_alone()
+    {
+        using var t = new TestHost();
+        var red = new Material("red") { color = Color.red };
+        var blue = new Material("blue") { color = Color.blue };
+        var glass = new Material("glass") { transparent = true };
+        var statics = new[]
+        {
+            Box("r1", new Vector3(0, 0, 0), red, isStatic: true), Box("r2", new Vector3(3, 0, 0), red, isStatic: true),
+            Box("r3", new Vector3(6, 0, 0), red, isStatic: true), Box("b1", new Vector3(0, 3, 0), blue, isStatic: true),
+            Box("b2", new Vector3(0, 6, 0), blue, isStatic: true),
+        };
+        var window = Box("glass", new Vector3(9, 0, 0), glass, isStatic: true);
+        var moving = Box("moving", new Vector3(0, 0, 3), red);
+
+        t.Host.Rendering.PrepareFrame();
+        var batches = t.Host.Rendering.StaticBatches;
+        Assert.Equal(2, batches.Count);
+        var redBatch = batches.Single(b => b.Material == red);
+        Assert.Equal(3, redBatch.Members.Count);
+        Assert.Equal(3 * Cube.vertexCount, redBatch.Mesh.vertexCount);
+        Assert.Equal(3 * Cube.triangles.Length, redBatch.Mesh.triangles.Length);
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), redBatch.Bounds.min);
+        Assert.Equal(new Vector3(6.5f, 0.5f, 0.5f), redBatch.Bounds.max);
+        Assert.All(statics, r => Assert.True(r.InStaticBatch));
+        Assert.False(window.InStaticBatch);
+        Assert.False(moving.InStaticBatch);
+
+        // A batched object that goes away or moves is taken out at the next frame.
+        statics[0].gameObject.SetActive(false);
+        statics[3].transform.position += Vector3.UnitX;
+        t.Host.Rendering.PrepareFrame();
+        Assert.Equal(2, t.Host.Rendering.StaticBatches.Single(b => b.Material == red).Members.Count);
+        Assert.Equal(new Vector3(1.5f, 6.5f, 0.5f), t.Host.Rendering.StaticBatches.Single(b => b.Material == blue).Bounds.max);
+    }
+
+    [Fact]
+    public void Merged_triangles_of_mirrored_objects_still_face_outwards()
+    {
+        using var t = new TestHost();
+        var m = new Material();
+        var r = Box("mirror", new Vector3(2, 0, 0), m, isStatic: true);
+        r.transform.localScale = new Vector3(-1, 1, 1);
+        t.Host.Rendering.PrepareFrame();
+        var mesh = t.Host.Rendering.StaticBatches.Single().Mesh;
+        MeshAssert.FacesPointAlongNormals(mesh);
+    }
+}
