@@ -438,4 +438,25 @@ public class PhysicsTests
         Assert.Contains(t.Lines, l => l.type == LogType.Exception && l.message.Contains("boom"));
         Assert.Equal(1, second.Count("TriggerEnter"));
     }
+
+    [Fact]
+    public void Copied_objects_keep_their_collider_and_body_settings_and_mesh_outlines_collide()
+    {
+        using var t = new TestHost();
+        var original = Box("crate", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 3), body: true);
+        original.GetComponent<Rigidbody>()!.mass = 50;
+        var copy = EngineObject.Instantiate(original, new Vector3(10, 0.5f, 0), Quaternion.Identity);
+        Assert.Equal(new Vector3(2, 1, 3), copy.GetComponent<BoxCollider>()!.size);
+        Assert.Equal(50f, copy.GetComponent<Rigidbody>()!.mass);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(10, 0.5f, -5), Vec3.forward, out var hit, 10));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(3.5f, hit.distance, 3);
+
+        var ramp = new GameObject("ramp");
+        ramp.transform.position = new Vector3(-10, 0, 0);
+        ramp.AddComponent<MeshCollider>().points = new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(0, 1, 1), new Vector3(0, 0.5f, 0) };
+        Assert.True(PhysicsQueries.Raycast(new Vector3(-10, 0.5f, -5), Vec3.forward, out hit, 10));
+        Assert.Equal("ramp", hit.collider.name);
+        Assert.Equal(4f, hit.distance, 3);
+    }
 }
