@@ -227,12 +227,66 @@ internal sealed class Lifecycle
         _behaviours.RemoveAll(b => b.IsDestroyed);
     }
 
+    // ---- Physics messages (sent by the physics world after each step) ----
+
+    /// <summary>Whether any behaviour on <paramref name="go"/> that is on would take <paramref name="kind"/>.</summary>
+    public bool WantsPhysicsMessage(GameObject go, Physics.PhysicsMessage kind)
+    {
+        int bit = 1 << (int)kind;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MonoBehaviour mb && (mb.Hooks.PhysicsMessages & bit) != 0 && mb.IsOn && !mb.IsDestroyed && _host.RunsNow(mb)) return true;
+        return false;
+    }
+
+    /// <summary>Sends a trigger message to every behaviour that is on, on <paramref name="go"/>.</summary>
+    public void SendTrigger(GameObject go, Physics.PhysicsMessage kind, Physics.Collider other)
+    {
+        int bit = 1 << (int)kind;
+        var comps = go.Components;
+        // Index loop: a callback may add or destroy components of this object.
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || (mb.Hooks.PhysicsMessages & bit) == 0 || !mb.IsOn || mb.IsDestroyed || !_host.RunsNow(mb)) continue;
+            switch (kind)
+            {
+                case Physics.PhysicsMessage.TriggerEnter: Call(mb, other, static (b, o) => b.RunOnTriggerEnter(o)); break;
+                case Physics.PhysicsMessage.TriggerStay: Call(mb, other, static (b, o) => b.RunOnTriggerStay(o)); break;
+                default: Call(mb, other, static (b, o) => b.RunOnTriggerExit(o)); break;
+            }
+        }
+    }
+
+    /// <summary>Sends a collision message to every behaviour that is on, on <paramref name="go"/>.</summary>
+    public void SendCollision(GameObject go, Physics.PhysicsMessage kind, Physics.Collision collision)
+    {
+        int bit = 1 << (int)kind;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || (mb.Hooks.PhysicsMessages & bit) == 0 || !mb.IsOn || mb.IsDestroyed || !_host.RunsNow(mb)) continue;
+            switch (kind)
+            {
+                case Physics.PhysicsMessage.CollisionEnter: Call(mb, collision, static (b, c) => b.RunOnCollisionEnter(c)); break;
+                case Physics.PhysicsMessage.CollisionStay: Call(mb, collision, static (b, c) => b.RunOnCollisionStay(c)); break;
+                default: Call(mb, collision, static (b, c) => b.RunOnCollisionExit(c)); break;
+            }
+        }
+    }
+
     public IEnumerable<MonoBehaviour> LiveBehaviours => _behaviours.Where(b => !b.IsDestroyed);
 
     /// <summary>Calls game code; an exception is logged and does not stop the frame.</summary>
     public static void Call<T>(T target, Action<T> action)
     {
         try { action(target); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>As <see cref="Call{T}(T, Action{T})"/>, with an argument (no closure per call).</summary>
+    public static void Call<T, TArg>(T target, TArg arg, Action<T, TArg> action)
+    {
+        try { action(target, arg); }
         catch (Exception e) { Debug.LogException(e); }
     }
 }

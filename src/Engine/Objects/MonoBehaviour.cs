@@ -46,6 +46,22 @@ public abstract class MonoBehaviour : Behaviour
     /// <summary>Once, when the game shuts down normally.</summary>
     protected virtual void OnApplicationQuit() { }
 
+    // Physics messages, after each physics step (see Physics.PhysicsWorld). They reach the behaviours on the
+    // collider's object and on the object of the body it belongs to.
+
+    /// <summary>In the physics step in which <paramref name="other"/> starts overlapping a trigger on this object (or this body).</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>In every later physics step while the overlap lasts.</summary>
+    protected virtual void OnTriggerStay(Physics.Collider other) { }
+    /// <summary>When the overlap ends: separation, or either collider disabled, deactivated or destroyed.</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>In the physics step in which a solid collider of this object (or this body) starts touching another.</summary>
+    protected virtual void OnCollisionEnter(Physics.Collision collision) { }
+    /// <summary>In every later physics step while they touch.</summary>
+    protected virtual void OnCollisionStay(Physics.Collision collision) { }
+    /// <summary>When they stop touching, or either collider leaves the world.</summary>
+    protected virtual void OnCollisionExit(Physics.Collision collision) { }
+
     // The host calls the callbacks through these, so overrides stay plain "protected override" in every assembly.
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
@@ -58,6 +74,12 @@ public abstract class MonoBehaviour : Behaviour
     internal void RunOnApplicationPause(bool paused) => OnApplicationPause(paused);
     internal void RunOnApplicationFocus(bool focus) => OnApplicationFocus(focus);
     internal void RunOnApplicationQuit() => OnApplicationQuit();
+    internal void RunOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+    internal void RunOnTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+    internal void RunOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+    internal void RunOnCollisionEnter(Physics.Collision c) => OnCollisionEnter(c);
+    internal void RunOnCollisionStay(Physics.Collision c) => OnCollisionStay(c);
+    internal void RunOnCollisionExit(Physics.Collision c) => OnCollisionExit(c);
 
     /// <summary>Calls the parameterless operation <paramref name="methodName"/> after <paramref name="time"/> seconds of scaled time.</summary>
     public void Invoke(string methodName, float time) => Host.Scheduler.AddInvoke(this, methodName, time, -1);
@@ -104,16 +126,26 @@ internal sealed class BehaviourHooks
     public bool FixedUpdate { get; private init; }
     public bool LateUpdate { get; private init; }
 
+    /// <summary>Physics messages the type overrides, by <see cref="Physics.PhysicsMessage"/> bit.</summary>
+    public int PhysicsMessages { get; private init; }
+
     public static BehaviourHooks For(Type type) => s_cache.GetOrAdd(type, t => new BehaviourHooks
     {
         Update = Overrides(t, "Update"),
         FixedUpdate = Overrides(t, "FixedUpdate"),
         LateUpdate = Overrides(t, "LateUpdate"),
+        PhysicsMessages =
+            (Overrides(t, "OnTriggerEnter", typeof(Physics.Collider)) ? 1 << (int)Physics.PhysicsMessage.TriggerEnter : 0)
+            | (Overrides(t, "OnTriggerStay", typeof(Physics.Collider)) ? 1 << (int)Physics.PhysicsMessage.TriggerStay : 0)
+            | (Overrides(t, "OnTriggerExit", typeof(Physics.Collider)) ? 1 << (int)Physics.PhysicsMessage.TriggerExit : 0)
+            | (Overrides(t, "OnCollisionEnter", typeof(Physics.Collision)) ? 1 << (int)Physics.PhysicsMessage.CollisionEnter : 0)
+            | (Overrides(t, "OnCollisionStay", typeof(Physics.Collision)) ? 1 << (int)Physics.PhysicsMessage.CollisionStay : 0)
+            | (Overrides(t, "OnCollisionExit", typeof(Physics.Collision)) ? 1 << (int)Physics.PhysicsMessage.CollisionExit : 0),
     });
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 }
