@@ -35,10 +35,38 @@ public sealed unsafe class RaylibAudio : IRaylibModule
     /// <summary>Whether sound reaches a sound card (false: the null device keeps time silently).</summary>
     public bool Ready => _streamLoaded;
 
+    /// <summary>
+    /// False on a Linux machine with no sound card, no sound server and no ALSA configuration (a container or CI
+    /// box), where opening the device only fills standard error with ALSA complaints and then fails anyway.
+    /// </summary>
+    internal static bool MaySoundOut()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal))
+                return true;
+            string home = Environment.GetEnvironmentVariable("HOME") ?? "";
+            if (home.Length > 0 && File.Exists(Path.Combine(home, ".asoundrc"))) return true;
+            if (File.Exists("/etc/asound.conf")) return true;
+            string runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") ?? "";
+            if (runtime.Length > 0 && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return true;
+            return Environment.GetEnvironmentVariable("PULSE_SERVER") != null;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
     public void Start(EngineHost host)
     {
         if (_deviceOpen) return;
         _host = host;
+        if (!MaySoundOut())
+        {
+            Debug.Log("Audio: this machine has no sound output; the game runs silent (sounds keep their timing).");
+            return;
+        }
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady())
         {
