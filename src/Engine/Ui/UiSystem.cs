@@ -161,6 +161,9 @@ public sealed class UiSystem
     private void Collect(GameObject go, Canvas canvas, float scale, float canvasHeight, Rect? clip, float alpha, bool blocks, bool isRootCall)
     {
         if (!isRootCall && go.GetComponent<Canvas>() is { enabled: true, overrideSorting: true }) return;
+        // A graphic its widget hides (a toggle's "on" part while off) takes its branch with it.
+        foreach (var g in go.GetComponents<Graphic>())
+            if (g.HiddenByOwner && g.enabled) return;
         var rt = go.GetComponent<RectTransform>();
         Rect screen = default;
         if (rt != null)
@@ -180,7 +183,7 @@ public sealed class UiSystem
         foreach (var g in go.GetComponents<Graphic>())
         {
             if (!g.isActiveAndEnabled) continue;
-            bool draws = !g.HiddenByOwner && !(mask is { enabled: true, showMaskGraphic: false });
+            bool draws = !(mask is { enabled: true, showMaskGraphic: false });
             var item = new UiDrawItem(g, screen, clip, alpha, scale, blocks, draws);
             if (selected == go && EventSystem.focusVisible && go.GetComponent<Selectable>() is { } sel && sel.targetGraphic == g) item = item with { Focused = true };
             if (g is Text && go.transform.parent?.gameObject.GetComponent<InputField>() is { isFocused: true } field && field.textComponent == g) item = item with { Caret = field };
