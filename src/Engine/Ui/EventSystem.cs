@@ -25,6 +25,7 @@ public sealed class EventSystem
     private GameObject? _selected;
     private GameObject? _clickTarget, _dragTarget;
     private MoveDirection _stickDir;
+    private int _pointerFrames;
     private double _stickNextAt;
 
     internal EventSystem(UiSystem ui) => _ui = ui;
@@ -62,7 +63,9 @@ public sealed class EventSystem
     {
         Vector2 pos = input.MousePosition;
         var hit = _ui.RaycastTop(pos);
-        _pointer.delta = pos - _pointer.position;
+        // The first samples of a window's pointer jump from the origin to where it really is.
+        _pointer.delta = _pointerFrames > 2 ? pos - _pointer.position : Vector2.Zero;
+        _pointerFrames++;
         _pointer.position = pos;
         _pointer.pointerCurrentRaycast = hit;
         _pointer.button = 0;

@@ -102,15 +102,16 @@ public static class UiFactory
         var track = Panel(row.transform, "Track", UiTheme.Track, 24, shadow: false);
         track.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(96, 48));
         track.raycastTarget = false;
+        // The "on" fill covers the resting knob, so only one knob shows in either state.
+        var offKnob = Panel(track.transform, "OffKnob", UiTheme.TextSecondary, 18, shadow: false);
+        offKnob.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(36, 36));
+        offKnob.raycastTarget = false;
         var fill = Panel(track.transform, "On", UiTheme.Success, 24, shadow: false);
         fill.rectTransform.Stretch();
         fill.raycastTarget = false;
         var knob = Panel(fill.transform, "Knob", Color.white, 18, shadow: false);
         knob.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(36, 36));
         knob.raycastTarget = false;
-        var offKnob = Panel(track.transform, "OffKnob", UiTheme.TextSecondary, 18, shadow: false);
-        offKnob.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(36, 36));
-        offKnob.raycastTarget = false;
         var text = Label(row.transform, "Label", label, UiTheme.BodySize);
         text.rectTransform.Stretch(116, 0, 0, 0);
         var t = row.gameObject.AddComponent<Toggle>();

@@ -38,16 +38,16 @@ public static class GalleryScene
 
         BuildWidgets(Column(columns, "Buttons"));
         BuildControls(Column(columns, "Controls"));
-        BuildTexts(Column(columns, "Texts"));
+        BuildTexts(Column(columns, "Texts", 14));
     }
 
-    private static Component Column(Component parent, string title)
+    private static Component Column(Component parent, string title, float spacing = 22)
     {
         var panel = UiFactory.Panel(parent, title + "Panel");
         panel.raycastTarget = false;
         var col = panel.gameObject.AddComponent<VerticalLayoutGroup>();
         col.padding = new RectOffset(40, 40, 36, 36);
-        col.spacing = 22;
+        col.spacing = spacing;
         col.childForceExpandHeight = false;
         var heading = UiFactory.Label(panel.transform, "Heading", title, UiTheme.HeadingSize, UiTheme.TextSecondary, style: FontStyle.Bold);
         Height(heading.gameObject, 56);
@@ -167,24 +167,24 @@ public static class GalleryScene
         foreach (var s in samples)
         {
             var t = UiFactory.Label(col, "Sample", s, UiTheme.BodySize);
-            Height(t.gameObject, 44);
+            Height(t.gameObject, 40);
         }
 
         var field = UiFactory.InputField(col, "NameField", "Type your name…", 24);
-        Height(field.gameObject, 80);
+        Height(field.gameObject, 76);
         var echoRow = UiFactory.Rect(col, "EchoRow");
-        Height(echoRow.gameObject, 80);
+        Height(echoRow.gameObject, 76);
         var echoLayout = echoRow.gameObject.AddComponent<HorizontalLayoutGroup>();
         echoLayout.spacing = 20;
         echoLayout.childForceExpandWidth = false;
         var echo = UiFactory.Button(echoRow, "Echo", "Echo", UiTheme.Secondary, UiTheme.TextPrimary, Icons.Refresh);
-        echo.gameObject.AddComponent<LayoutElement>().preferredWidth = 200;
+        echo.gameObject.AddComponent<LayoutElement>().preferredWidth = 230;
         var output = UiFactory.Label(echoRow, "EchoOutput", "You typed: ", UiTheme.BodySize, UiTheme.TextSecondary);
         output.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1;
         echo.onClick.AddListener(() => output.text = "You typed: " + field.text);
 
         var list = UiFactory.ScrollView(col, "ParkingLots", out var content);
-        Height(list.gameObject, 200, flexible: 1);
+        Height(list.gameObject, 160, flexible: 1);
         for (int i = 1; i <= 50; i++)
         {
             var item = UiFactory.Button(content, $"Lot{i}", $"Parking lot {i}", UiTheme.SurfaceRaised, UiTheme.TextPrimary, i % 5 == 0 ? Icons.Trophy : Icons.Car);
