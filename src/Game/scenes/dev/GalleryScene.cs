@@ -49,6 +49,10 @@ public static class GalleryScene
         col.padding = new RectOffset(40, 40, 36, 36);
         col.spacing = spacing;
         col.childForceExpandHeight = false;
+        // Equal columns, whatever their texts say.
+        var le = panel.gameObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 1;
+        le.flexibleWidth = 1;
         var heading = UiFactory.Label(panel.transform, "Heading", title, UiTheme.HeadingSize, UiTheme.TextSecondary, style: FontStyle.Bold);
         Height(heading.gameObject, 56);
         return panel.transform;
