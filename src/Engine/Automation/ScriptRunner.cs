@@ -196,7 +196,7 @@ public sealed class ScriptRunner
     }
 
     // A click moves the pointer over the target, presses on the next frame and releases on the one after, so hover,
-    // press and click are each seen by the UI.
+    // press and click are each seen by the UI; it ends the frame after the release, once the click has had its effect.
     private bool Click(ScriptCommand c)
     {
         string what = c.Arg(0);
@@ -217,7 +217,13 @@ public sealed class ScriptRunner
             _phase = 3;
             return false;
         }
-        _driver.SetMouse(_target!.ScreenPoint, false);
+        if (_phase == 3)
+        {
+            _driver.SetMouse(_target!.ScreenPoint, false);
+            _phase = 4;
+            return false;
+        }
+        // The UI handles the release later in the frame it happens, so the next command waits a frame to see it.
         return true;
     }
 

@@ -77,6 +77,9 @@ public sealed class SceneCatalog
         return this;
     }
 
+    /// <summary>Registers a scene outside the build list (developer scenes, loaded by name only).</summary>
+    public SceneCatalog Add(string name, Action<Scene> build) => Add(name, -1, build);
+
     public Entry? Find(string name) => _byName.GetValueOrDefault(name);
     public Entry? Find(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);
     public int SceneCountInBuildSettings => _byIndex.Count;
