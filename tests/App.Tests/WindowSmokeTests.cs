@@ -1,0 +1,45 @@
+using Tarvexo.Testing;
+
+namespace Tarvexo.App.Tests;
+
+/// <summary>Opens the real window under Xvfb and looks at what it drew.</summary>
+public class WindowSmokeTests
+{
+    internal static bool HasXvfb => File.Exists("/usr/bin/xvfb-run");
+
+    /// <summary>Runs the game under a fresh Xvfb display; the arguments follow the program's own.</summary>
+    internal static (int exit, string stdout, string stderr) RunInWindow(params string[] args)
+    {
+        return HeadlessRunTests.RunGameWith(psi =>
+        {
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Insert(0, "dotnet");
+            psi.ArgumentList.Insert(0, "-screen 0 1280x720x24");
+            psi.ArgumentList.Insert(0, "-s");
+            psi.ArgumentList.Insert(0, "-a");
+        }, args);
+    }
+
+    [Theory]
+    [InlineData("gallery")]
+    [InlineData("lab3d")]
+    public void A_developer_scene_draws_a_real_picture(string scene)
+    {
+        Assert.True(HasXvfb, "xvfb-run is needed for the window test (.ci/run installs it)");
+        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-win-" + Guid.NewGuid().ToString("N"));
+        string shot = Path.Combine(dir, scene + ".png");
+        try
+        {
+            var run = RunInWindow("--data-dir", dir, "--scene", scene, "--screenshot", shot, "--frames", "30", "--fps", "0");
+            Assert.True(run.exit == 0, $"exit {run.exit}: {run.stderr}");
+            var png = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 40, $"only {png.DistinctColours()} colours");
+            Assert.True(png.DominantShare() < 0.6, $"one colour covers {png.DominantShare():P0}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
