@@ -85,6 +85,10 @@ public static class UiFactory
         var text = Label(img.transform, "Label", label, UiTheme.ButtonTextSize, textColor ?? UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Bold);
         text.rectTransform.Stretch(icon != null ? 56 : 16, 0, 16, 0);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long label in a narrow button shrinks rather than running over the icon or the edges.
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = UiTheme.SmallSize - 6;
+        text.resizeTextMaxSize = UiTheme.ButtonTextSize;
         if (icon != null)
         {
             var i = Label(img.transform, "Icon", icon, UiTheme.ButtonTextSize, textColor ?? UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Icon);

@@ -35,13 +35,14 @@ public static class GalleryScene
         var columns = UiFactory.Rect(root, "Columns").Stretch(60, 50, 60, 150);
         var row = columns.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 40;
+        row.childForceExpandWidth = false;
 
-        BuildWidgets(Column(columns, "Buttons"));
+        BuildWidgets(Column(columns, "Buttons", width: 420, flexible: 0));
         BuildControls(Column(columns, "Controls"));
-        BuildTexts(Column(columns, "Texts", 14));
+        BuildTexts(Column(columns, "Texts", 14, width: 640, flexible: 0));
     }
 
-    private static Component Column(Component parent, string title, float spacing = 22)
+    private static Component Column(Component parent, string title, float spacing = 22, float width = 1, float flexible = 1)
     {
         var panel = UiFactory.Panel(parent, title + "Panel");
         panel.raycastTarget = false;
@@ -49,10 +50,11 @@ public static class GalleryScene
         col.padding = new RectOffset(40, 40, 36, 36);
         col.spacing = spacing;
         col.childForceExpandHeight = false;
-        // Equal columns, whatever their texts say.
+        // Fixed columns keep their width whatever their texts say; the flexible one takes the rest.
         var le = panel.gameObject.AddComponent<LayoutElement>();
-        le.preferredWidth = 1;
-        le.flexibleWidth = 1;
+        le.preferredWidth = width;
+        le.minWidth = flexible == 0 ? width : 0;
+        le.flexibleWidth = flexible;
         var heading = UiFactory.Label(panel.transform, "Heading", title, UiTheme.HeadingSize, UiTheme.TextSecondary, style: FontStyle.Bold);
         Height(heading.gameObject, 56);
         return panel.transform;
