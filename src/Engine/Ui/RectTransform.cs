@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tarvexo.Engine.Objects;
+
+namespace Tarvexo.Engine.Ui;
+
+/// <summary>
+/// Where a UI element sits inside its parent's rectangle: anchors (fractions of the parent, (0,0) bottom-left),
+/// a pivot (fraction of its own size), the pivot's offset from the anchors and the size beyond the anchors' span.
+/// Values are in canvas units (reference pixels of the <see cref="CanvasScaler"/>), y up.
+/// </summary>
+/// <remarks>
+/// The resolved rectangle is computed by the UI system's layout pass, which runs before hit-testing at step 4
+/// and before drawing at step 9; layout groups and fitters set the anchors, position and size of what they drive.
+/// <see cref="screenRect"/> and <see cref="GetWorldCorners"/> are in screen pixels, top-left origin, y down.
+/// </remarks>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set; }
+    public Vector2 sizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => anchoredPosition - sizeDelta * pivot;
+        set
+        {
+            Vector2 delta = value - offsetMin;
+            sizeDelta -= delta;
+            anchoredPosition += delta * (Vector2.One - pivot);
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            Vector2 delta = value - offsetMax;
+            sizeDelta += delta;
+            anchoredPosition += delta * pivot;
+        }
+    }
+
+    /// <summary>The rectangle around the pivot as last laid out (x, y relative to the pivot).</summary>
+    public Rect rect => new(-pivot.X * CanvasRect.width, -pivot.Y * CanvasRect.height, CanvasRect.width, CanvasRect.height);
+
+    /// <summary>The rectangle in canvas units from the canvas's lower-left corner, as last laid out.</summary>
+    public Rect CanvasRect { get; internal set; }
+
+    /// <summary>The rectangle on the screen in pixels (top-left origin) as last laid out; empty before the first layout.</summary>
+    public Rect screenRect { get; internal set; }
+
+    /// <summary>Screen corners in pixels: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        var r = screenRect;
+        corners[0] = new(r.xMin, r.yMax, 0);
+        corners[1] = new(r.xMin, r.yMin, 0);
+        corners[2] = new(r.xMax, r.yMin, 0);
+        corners[3] = new(r.xMax, r.yMax, 0);
+    }
+
+    /// <summary>Stretches to fill the parent with the given insets (left, bottom, right, top) in canvas units.</summary>
+    public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new(0.5f, 0.5f);
+        offsetMin = new(left, bottom);
+        offsetMax = new(-right, -top);
+        return this;
+    }
+
+    /// <summary>Anchors at one point of the parent (its pivot the same point of itself), at an offset and size.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        anchorMin = anchorMax = pivot = anchor;
+        anchoredPosition = position;
+        sizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Sets the size along an axis (0 horizontal, 1 vertical) keeping the anchors, from the parent's last layout.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        float parentSize = ParentSize()[axis];
+        var d = sizeDelta;
+        if (axis == 0) d.X = size - parentSize * (anchorMax.X - anchorMin.X);
+        else d.Y = size - parentSize * (anchorMax.Y - anchorMin.Y);
+        sizeDelta = d;
+    }
+
+    internal Vector2 ParentSize() =>
+        transform.parent?.gameObject.GetComponent<RectTransform>()?.CanvasRect.size ?? Vector2.Zero;
+
+    /// <summary>Resolves the rectangle inside a parent rectangle (canvas units).</summary>
+    internal Rect Resolve(Rect parent)
+    {
+        Vector2 pmin = parent.position, psize = parent.size;
+        Vector2 aMin = pmin + anchorMin * psize, aMax = pmin + anchorMax * psize;
+        Vector2 size = aMax - aMin + sizeDelta;
+        Vector2 pivotAt = aMin + (aMax - aMin) * pivot + anchoredPosition;
+        Vector2 min = pivotAt - size * pivot;
+        return new Rect(min.X, min.Y, MathF.Max(0, size.X), MathF.Max(0, size.Y));
+    }
+}
