@@ -70,7 +70,9 @@ public sealed class RaylibBackend : IHostBackend
         if (WhyNoDisplay() is { } why) throw new NoDisplayException(why);
         _host = host;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | _options.ExtraFlags);
+        var flags = ConfigFlags.ResizableWindow | _options.ExtraFlags;
+        foreach (var m in _modules.OfType<IWindowSetup>()) flags |= m.WindowFlags(host);
+        RL.SetConfigFlags(flags);
         var geometry = _options.RestoreGeometry ? LoadGeometry() : null;
         RL.InitWindow(geometry?.Width ?? _options.Width, geometry?.Height ?? _options.Height, Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");

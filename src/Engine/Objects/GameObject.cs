@@ -40,6 +40,22 @@ public sealed class GameObject : EngineObject
     public int layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
     public bool CompareTag(string t) => _tag == t;
 
+    /// <summary>
+    /// Scenery that never moves: its renderers are merged with the other static ones of the same material into a
+    /// few meshes when the scene is drawn first (see <see cref="Rendering.RenderWorld.StaticBatches"/>).
+    /// </summary>
+    public bool isStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            Host.Rendering.MarkStaticDirty();
+        }
+    }
+    private bool _isStatic;
+
     public bool activeSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>

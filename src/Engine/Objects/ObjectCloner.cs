@@ -50,7 +50,7 @@ public static class ObjectCloner
 
     private static GameObject CopyTree(GameObject source, CloneMap map)
     {
-        var copy = new GameObject(source.name) { tag = source.tag, layer = source.layer };
+        var copy = new GameObject(source.name) { tag = source.tag, layer = source.layer, isStatic = source.isStatic };
         if (!source.activeSelf) copy.SetActive(false);
         map.Map[source] = copy;
         map.Map[source.transform] = copy.transform;

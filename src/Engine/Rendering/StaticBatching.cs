@@ -1,0 +1,166 @@
+using System.Numerics;
+using Tarvexo.Engine.Objects;
+
+namespace Tarvexo.Engine.Rendering;
+
+/// <summary>
+/// One merged piece of static scenery: the world-space triangles of every static sub-mesh that shares a material,
+/// layer, shadow settings and scene within one cell of the ground grid. Drawn with one call instead of one per object.
+/// </summary>
+public sealed class StaticBatch
+{
+    private readonly (Transform transform, int version)[] _placements;
+
+    internal StaticBatch(Material material, Mesh mesh, int layer, ShadowCastingMode casting, bool receive, IReadOnlyList<Renderer> members)
+    {
+        Material = material;
+        Mesh = mesh;
+        Layer = layer;
+        ShadowCasting = casting;
+        ReceiveShadows = receive;
+        Members = members;
+        Bounds = mesh.bounds;
+        _placements = members.Select(m => (m.transform, m.transform.Version)).Distinct().ToArray();
+    }
+
+    public Material Material { get; }
+
+    /// <summary>The merged triangles, in world space, one sub-mesh, at most <see cref="StaticBatching.MaxVertices"/> vertices.</summary>
+    public Mesh Mesh { get; }
+
+    public Bounds Bounds { get; }
+    public int Layer { get; }
+    public ShadowCastingMode ShadowCasting { get; }
+    public bool ReceiveShadows { get; }
+    public IReadOnlyList<Renderer> Members { get; }
+
+    internal bool MembersMoved()
+    {
+        foreach (var (t, v) in _placements)
+            if (t.IsDestroyed || t.Version != v) return true;
+        return false;
+    }
+}
+
+/// <summary>Merges static renderers into <see cref="StaticBatch"/>es.</summary>
+public static class StaticBatching
+{
+    /// <summary>Vertices per merged mesh: the renderer's meshes use 16-bit indices.</summary>
+    public const int MaxVertices = 65000;
+
+    /// <summary>Side of the ground cells that scenery is merged within, so distant parts can still be culled.</summary>
+    public const float CellSize = 120f;
+
+    private readonly record struct Key(int Scene, Material Material, int Layer, ShadowCastingMode Casting, bool Receive, int CellX, int CellZ);
+
+    /// <summary>
+    /// Merges the given renderers' sub-meshes by material (and layer, shadow flags, scene, ground cell). Renderers that
+    /// draw nothing (no mesh, no material) are left out; the rest are marked as batched so they are not drawn again
+    /// one by one. Transparent materials are not merged (they are sorted per object).
+    /// </summary>
+    public static List<StaticBatch> Build(IEnumerable<Renderer> renderers)
+    {
+        var groups = new Dictionary<Key, List<(MeshRenderer r, int sub)>>();
+        var order = new List<Key>();
+        foreach (var r in renderers)
+        {
+            if (r is not MeshRenderer mr || mr.Mesh is not { vertexCount: > 0 } mesh || r.MaterialCount == 0) continue;
+            if (mesh.vertexCount > MaxVertices) continue;
+            bool any = false;
+            for (int sub = 0; sub < mesh.subMeshCount; sub++)
+            {
+                var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1));
+                if (mat == null || mat.transparent || mesh.GetTriangles(sub).Length == 0) continue;
+                Vector3 c = r.bounds.center;
+                var key = new Key(r.gameObject.scene.handle, mat, r.gameObject.layer, r.shadowCastingMode, r.receiveShadows,
+                    (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+                if (!groups.TryGetValue(key, out var list))
+                {
+                    groups[key] = list = new();
+                    order.Add(key);
+                }
+                list.Add((mr, sub));
+                any = true;
+            }
+            // Renderers with a transparent slot stay drawn one by one (all their slots), so nothing is drawn twice.
+            if (any && !HasTransparent(r)) r.InStaticBatch = true;
+        }
+
+        var result = new List<StaticBatch>();
+        foreach (var key in order)
+        {
+            var parts = groups[key].Where(p => p.r.InStaticBatch).ToList();
+            int start = 0;
+            while (start < parts.Count)
+            {
+                var merged = new MeshMerger();
+                var members = new List<Renderer>();
+                int i = start;
+                while (i < parts.Count && (merged.VertexCount == 0 || merged.VertexCount + parts[i].r.Mesh!.vertexCount <= MaxVertices))
+                {
+                    var (r, sub) = parts[i];
+                    merged.Add(r.Mesh!, sub, r.LocalToWorld);
+                    if (members.Count == 0 || members[^1] != r) members.Add(r);
+                    i++;
+                }
+                start = i;
+                var mesh = merged.Build($"Static {key.Material.name}");
+                result.Add(new StaticBatch(key.Material, mesh, key.Layer, key.Casting, key.Receive, members));
+            }
+        }
+        return result;
+    }
+
+    private static bool HasTransparent(Renderer r)
+    {
+        for (int i = 0; i < r.MaterialCount; i++)
+            if (r.MaterialAt(i) is { transparent: true }) return true;
+        return false;
+    }
+
+    /// <summary>Appends sub-meshes moved into world space, turning triangles of mirrored objects back to the front.</summary>
+    private sealed class MeshMerger
+    {
+        private readonly List<Vector3> _pos = new();
+        private readonly List<Vector3> _nrm = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<Color> _col = new();
+        private readonly List<int> _idx = new();
+
+        public int VertexCount => _pos.Count;
+
+        public void Add(Mesh mesh, int sub, Matrix4x4 world)
+        {
+            int baseIndex = _pos.Count;
+            Matrix4x4.Invert(world, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            var v = mesh.vertices;
+            var n = mesh.normals;
+            var uv = mesh.uv;
+            var col = mesh.colors;
+            for (int i = 0; i < v.Length; i++)
+            {
+                _pos.Add(Vector3.Transform(v[i], world));
+                Vector3 nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
+                _nrm.Add(nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY);
+                _uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
+                _col.Add(i < col.Length ? col[i] : Color.white);
+            }
+            bool mirrored = world.GetDeterminant() < 0;
+            var tris = mesh.GetTriangles(sub);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                _idx.Add(baseIndex + tris[t]);
+                _idx.Add(baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]));
+                _idx.Add(baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]));
+            }
+        }
+
+        public Mesh Build(string name)
+        {
+            var mesh = new Mesh(name) { vertices = _pos.ToArray(), normals = _nrm.ToArray(), uv = _uv.ToArray(), colors = _col.ToArray() };
+            mesh.triangles = _idx.ToArray();
+            return mesh;
+        }
+    }
+}
