@@ -251,9 +251,9 @@ internal static class LevelJson
             var t = Get(name);
             if (t is null) return deflt;
             if (t.Type != JTokenType.Integer) throw Fail(name, $"expected a whole number, found {Describe(t)}");
-            var big = t.Value<System.Numerics.BigInteger>();
-            if (big < int.MinValue || big > int.MaxValue) throw Fail(name, "number out of range");
-            return (int)big;
+            // Newtonsoft keeps integers as long, and as BigInteger beyond that.
+            if (((JValue)t).Value is long v && v is >= int.MinValue and <= int.MaxValue) return (int)v;
+            throw Fail(name, "number out of range");
         }
 
         public bool Bool(string name, bool deflt)
