@@ -95,6 +95,7 @@ public sealed class LevelFilesTests : IDisposable
     [InlineData("lot.polygon", "[[0, 0], [1, 0], [0, 1]]", "lot", "either")]
     [InlineData("lot.rect", null, "lot", "either")]
     [InlineData("walls[0].to", "[-10, 15.15]", "walls[0].to", "two different ends")]
+    [InlineData("walls[0].x", "3", "walls[0]", "either a box")]
     [InlineData("parkedCars[0].car", null, "parkedCars[0]", "\"car\" body")]
     [InlineData("props", "{}", "props", "expected a list")]
     [InlineData("achievements", "[\"a\", 3]", "achievements[1]", "expected text")]

@@ -171,6 +171,8 @@ internal static class LevelJson
         string kind = w.Text("kind");
         var defaults = LevelKinds.Walls.TryGetValue(kind, out var k) ? k : LevelKinds.Walls["wall"];
         bool segment = w.Has("from") || w.Has("to");
+        if (segment && (w.Has("x") || w.Has("z") || w.Has("width") || w.Has("length")))
+            throw w.Fail(null, "give either a box (x, z, yaw, width, length) or a segment (from, to, thickness), not both");
         Box box;
         if (segment)
         {
