@@ -11,7 +11,8 @@ public static class GameScenes
     /// <summary>Every scene of the game, registered with its builder.</summary>
     public static SceneCatalog Catalog() => new SceneCatalog()
         .Add(StartupSceneName, 0, BuildStartup)
-        .Add(Dev.Lab3dScene.Name, -1, Dev.Lab3dScene.Build);
+        .Add(Dev.Lab3dScene.Name, -1, Dev.Lab3dScene.Build)
+        .Add(Dev.CarsScene.Name, -1, Dev.CarsScene.Build);
 
     /// <summary>
     /// Build index 0: the objects that live for the whole run. The splash, the ads package and the hand-over to the
