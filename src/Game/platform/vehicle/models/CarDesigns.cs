@@ -24,7 +24,7 @@ internal static class CarDesigns
 
     private static CarGeometry Golf()
     {
-        var k = new CarKit(new CarDimensions(4.25f, 1.79f, 1.45f, 2.63f, 1.54f, 0.32f) { FrontAxleZ = 1.24f }, sill: 0.22f, tyreWidth: 0.21f);
+        var k = new CarKit(new CarDimensions(4.25f, 1.79f, 1.45f, 2.63f, 1.52f, 0.32f) { FrontAxleZ = 1.24f }, sill: 0.22f, tyreWidth: 0.21f);
         k.Shell(Hatch, (2.125f, 0.62f, 0.80f), (2.06f, 0.78f, 0.86f), (1.6f, 0.88f, 0.895f), (0.78f, 0.97f, 0.895f),
             (-1.8f, 1.0f, 0.895f), (-2.07f, 0.98f, 0.86f), (-2.125f, 0.52f, 0.83f));
         k.Cabin("WRH", (0.78f, 0, 0.78f), (-0.02f, 1.45f, 0.72f), (-1.72f, 1.44f, 0.70f), (-2.03f, 0, 0.72f));
@@ -72,7 +72,7 @@ internal static class CarDesigns
         b.Box(new Vector3(1.7f, 0.04f, 0.3f), new Vector3(0, 0.14f, 2.12f), BodySlot.Trim);
         foreach (float x in new[] { -0.62f, 0.62f })
             b.Box(new Vector3(0.38f, 0.15f, 0.04f), new Vector3(x, 0.34f, 2.19f), BodySlot.Dark, yaw: x > 0 ? 18 : -18);
-        b.Box(new Vector3(0.06f, 0.06f, 1.5f), new Vector3(0, 1.2f, -0.3f), BodySlot.Trim, pitch: 6);
+        b.Box(new Vector3(0.06f, 0.05f, 1.45f), new Vector3(0, 1.08f, -1.25f), BodySlot.Trim, pitch: -11);
         // Four slim lamps a side; one light bar across the tail; a deep diffuser with round exhausts.
         foreach (float x in new[] { -1f, 1f })
         {
@@ -105,19 +105,19 @@ internal static class CarDesigns
         foreach (float x in new[] { -0.42f, 0.42f })
             b.Box(new Vector3(0.32f, 0.12f, 0.05f), new Vector3(x, 0.3f, 2.28f), BodySlot.Dark, yaw: x > 0 ? 25 : -25);
         // Rear wing on two struts with end plates.
-        b.Box(new Vector3(1.84f, 0.035f, 0.36f), new Vector3(0, 1.1f, -2.12f), BodySlot.Trim, pitch: -8);
-        foreach (float x in new[] { -0.5f, 0.5f }) b.Box(new Vector3(0.04f, 0.24f, 0.14f), new Vector3(x, 0.98f, -2.1f), BodySlot.Trim);
-        foreach (float x in new[] { -0.93f, 0.93f }) b.Box(new Vector3(0.025f, 0.16f, 0.42f), new Vector3(x, 1.1f, -2.12f), BodySlot.Trim);
-        b.Box(new Vector3(1.5f, 0.16f, 0.25f), new Vector3(0, 0.2f, -2.24f), BodySlot.Dark);
+        b.Box(new Vector3(1.84f, 0.035f, 0.36f), new Vector3(0, 1.01f, -2.12f), BodySlot.Trim, pitch: -8);
+        foreach (float x in new[] { -0.5f, 0.5f }) b.Box(new Vector3(0.04f, 0.16f, 0.14f), new Vector3(x, 0.93f, -2.1f), BodySlot.Trim);
+        foreach (float x in new[] { -0.93f, 0.93f }) b.Box(new Vector3(0.025f, 0.14f, 0.42f), new Vector3(x, 1.01f, -2.12f), BodySlot.Trim);
+        b.Box(new Vector3(1.5f, 0.16f, 0.25f), new Vector3(0, 0.2f, -2.22f), BodySlot.Dark);
         foreach (float x in new[] { -1f, 1f })
         {
             // Swept lamps on the front of each wing; twin round tail lamps a side.
             k.Head.Box(new Vector3(0.34f, 0.05f, 0.2f), new Vector3(x * 0.68f, 0.55f, 2.0f), 0, pitch: 24, yaw: x * 24);
-            k.Brake.DrumZ(0.075f, 0.05f, new Vector3(x * 0.72f, 0.72f, -2.33f), 0, 12);
-            k.Brake.DrumZ(0.075f, 0.05f, new Vector3(x * 0.52f, 0.72f, -2.34f), 0, 12);
-            k.Reverse.Box(new Vector3(0.1f, 0.04f, 0.03f), new Vector3(x * 0.25f, 0.36f, -2.37f), 0);
+            k.Brake.DrumZ(0.075f, 0.03f, new Vector3(x * 0.72f, 0.6f, -2.345f), 0, 12);
+            k.Brake.DrumZ(0.075f, 0.03f, new Vector3(x * 0.52f, 0.6f, -2.345f), 0, 12);
+            k.Reverse.Box(new Vector3(0.1f, 0.04f, 0.03f), new Vector3(x * 0.25f, 0.36f, -2.345f), 0);
         }
-        b.DrumZ(0.06f, 0.12f, new Vector3(0, 0.5f, -2.33f), BodySlot.Chrome, 10);
+        b.DrumZ(0.06f, 0.1f, new Vector3(0, 0.4f, -2.3f), BodySlot.Chrome, 10);
 
         k.Seats(-0.2f, 0.45f, rearBench: false, seatHalfSpacing: 0.33f);
         return k.Finish(new CarLook(Color.FromHex("#C8161D"), Color.FromHex("#141518"), Color.FromHex("#1E2024"), Color.FromHex("#1B1C1F"),
@@ -127,33 +127,33 @@ internal static class CarDesigns
     private static CarGeometry OldMustang()
     {
         var k = new CarKit(new CarDimensions(4.80f, 1.85f, 1.32f, 2.74f, 1.48f, 0.33f) { FrontAxleZ = 1.30f }, sill: 0.24f, tyreWidth: 0.22f);
-        k.Shell(Classic, (2.40f, 0.74f, 0.86f), (2.32f, 0.86f, 0.9f), (1.3f, 0.90f, 0.925f), (0.35f, 0.93f, 0.925f),
-            (-1.5f, 0.95f, 0.925f), (-2.3f, 0.93f, 0.91f), (-2.40f, 0.72f, 0.88f));
+        k.Shell(Classic, (2.34f, 0.74f, 0.86f), (2.27f, 0.86f, 0.9f), (1.3f, 0.90f, 0.925f), (0.35f, 0.93f, 0.925f),
+            (-1.5f, 0.95f, 0.925f), (-2.26f, 0.93f, 0.91f), (-2.34f, 0.72f, 0.88f));
         k.Cabin("WRH", (0.35f, 0, 0.8f), (-0.25f, 1.32f, 0.7f), (-0.85f, 1.31f, 0.69f), (-2.0f, 0, 0.74f));
         var b = k.Body;
         // Twin stripes over bonnet, roof and tail.
         foreach (float x in new[] { -0.15f, 0.15f })
         {
-            b.Box(new Vector3(0.17f, 0.012f, 1.99f), new Vector3(x, 0.9f + 0.012f, 1.33f), BodySlot.Accent, pitch: 2f);
+            b.Box(new Vector3(0.17f, 0.012f, 1.94f), new Vector3(x, 0.9f + 0.012f, 1.3f), BodySlot.Accent, pitch: 2f);
             b.Box(new Vector3(0.17f, 0.012f, 0.62f), new Vector3(x, 1.325f, -0.55f), BodySlot.Accent);
-            b.Box(new Vector3(0.17f, 0.012f, 0.32f), new Vector3(x, 0.945f, -2.16f), BodySlot.Accent);
+            b.Box(new Vector3(0.17f, 0.012f, 0.26f), new Vector3(x, 0.945f, -2.12f), BodySlot.Accent);
         }
         // Recessed grille in a bright frame, round lamps, chrome bumpers front and back.
-        b.Box(new Vector3(1.4f, 0.32f, 0.03f), new Vector3(0, 0.6f, 2.405f), BodySlot.Chrome);
-        b.Box(new Vector3(1.3f, 0.25f, 0.03f), new Vector3(0, 0.6f, 2.415f), BodySlot.Dark);
+        b.Box(new Vector3(1.4f, 0.32f, 0.03f), new Vector3(0, 0.6f, 2.345f), BodySlot.Chrome);
+        b.Box(new Vector3(1.3f, 0.25f, 0.03f), new Vector3(0, 0.6f, 2.355f), BodySlot.Dark);
         foreach (float x in new[] { -0.62f, 0.62f })
         {
-            b.DrumZ(0.105f, 0.03f, new Vector3(x, 0.62f, 2.425f), BodySlot.Chrome, 14);
-            k.Head.DrumZ(0.085f, 0.03f, new Vector3(x, 0.62f, 2.435f), 0, 14);
+            b.DrumZ(0.105f, 0.03f, new Vector3(x, 0.62f, 2.36f), BodySlot.Chrome, 14);
+            k.Head.DrumZ(0.085f, 0.03f, new Vector3(x, 0.62f, 2.37f), 0, 14);
         }
-        b.RoundedBox(new Vector3(1.8f, 0.11f, 0.14f), 0.05f, new Vector3(0, 0.38f, 2.41f), BodySlot.Chrome);
-        b.RoundedBox(new Vector3(1.8f, 0.11f, 0.14f), 0.05f, new Vector3(0, 0.38f, -2.41f), BodySlot.Chrome);
+        b.RoundedBox(new Vector3(1.8f, 0.11f, 0.14f), 0.05f, new Vector3(0, 0.38f, 2.34f), BodySlot.Chrome);
+        b.RoundedBox(new Vector3(1.8f, 0.11f, 0.14f), 0.05f, new Vector3(0, 0.38f, -2.34f), BodySlot.Chrome);
         // Three upright tail lamps a side in a black panel.
-        b.Box(new Vector3(1.62f, 0.22f, 0.03f), new Vector3(0, 0.62f, -2.405f), BodySlot.Dark);
+        b.Box(new Vector3(1.62f, 0.22f, 0.03f), new Vector3(0, 0.62f, -2.345f), BodySlot.Dark);
         foreach (float x in new[] { -1f, 1f })
         {
-            for (int i = 0; i < 3; i++) k.Brake.Box(new Vector3(0.075f, 0.17f, 0.03f), new Vector3(x * (0.42f + i * 0.13f), 0.62f, -2.42f), 0);
-            k.Reverse.Box(new Vector3(0.12f, 0.05f, 0.03f), new Vector3(x * 0.18f, 0.62f, -2.42f), 0);
+            for (int i = 0; i < 3; i++) k.Brake.Box(new Vector3(0.075f, 0.17f, 0.03f), new Vector3(x * (0.42f + i * 0.13f), 0.62f, -2.36f), 0);
+            k.Reverse.Box(new Vector3(0.12f, 0.05f, 0.03f), new Vector3(x * 0.18f, 0.62f, -2.36f), 0);
             // Side scoop ahead of the rear wheel.
             b.Box(new Vector3(0.03f, 0.12f, 0.3f), new Vector3(x * 0.925f, 0.64f, -0.82f), BodySlot.Dark);
         }
@@ -167,8 +167,8 @@ internal static class CarDesigns
     private static CarGeometry Rolls()
     {
         var k = new CarKit(new CarDimensions(5.50f, 2.00f, 1.60f, 3.30f, 1.66f, 0.40f) { FrontAxleZ = 1.85f }, sill: 0.26f, tyreWidth: 0.26f);
-        k.Shell(Classic, (2.75f, 0.80f, 0.92f), (2.70f, 1.0f, 0.96f), (1.6f, 1.03f, 1.0f), (0.5f, 1.06f, 1.0f),
-            (-1.9f, 1.08f, 1.0f), (-2.62f, 1.04f, 0.97f), (-2.75f, 0.76f, 0.93f));
+        k.Shell(Classic, (2.69f, 0.80f, 0.92f), (2.64f, 1.0f, 0.96f), (1.6f, 1.03f, 1.0f), (0.5f, 1.06f, 1.0f),
+            (-1.9f, 1.08f, 1.0f), (-2.58f, 1.04f, 0.97f), (-2.70f, 0.76f, 0.93f));
         k.Cabin("WRB", (0.5f, 0, 0.88f), (-0.2f, 1.60f, 0.8f), (-1.62f, 1.59f, 0.8f), (-2.06f, 0, 0.84f));
         k.Pillar(-0.85f, 0.12f, BodySlot.Paint);
         k.Pillar(-1.5f, 0.2f, BodySlot.Paint);
@@ -178,19 +178,19 @@ internal static class CarDesigns
         hull.Band(b, -2.7f, 2.7f, 0, 2, 0.004f, BodySlot.Accent, steps: 6);
         hull.Band(b, -2.7f, 2.7f, 3, 4, 0.004f, BodySlot.Chrome, steps: 6);
         // Tall upright grille: bright frame, dark back, vertical bars; it stands proud of the bonnet.
-        b.Box(new Vector3(0.64f, 0.52f, 0.08f), new Vector3(0, 0.8f, 2.76f), BodySlot.Chrome);
-        b.Box(new Vector3(0.54f, 0.42f, 0.02f), new Vector3(0, 0.8f, 2.805f), BodySlot.Dark);
-        for (int i = 0; i < 7; i++) b.Box(new Vector3(0.022f, 0.42f, 0.02f), new Vector3(-0.24f + i * 0.08f, 0.8f, 2.815f), BodySlot.Chrome);
-        b.Box(new Vector3(0.08f, 0.04f, 1.8f), new Vector3(0, 1.04f, 1.75f), BodySlot.Chrome);
-        b.RoundedBox(new Vector3(1.84f, 0.1f, 0.12f), 0.04f, new Vector3(0, 0.42f, 2.74f), BodySlot.Chrome);
-        b.RoundedBox(new Vector3(1.84f, 0.1f, 0.12f), 0.04f, new Vector3(0, 0.42f, -2.74f), BodySlot.Chrome);
-        b.Box(new Vector3(1.0f, 0.04f, 0.02f), new Vector3(0, 0.7f, -2.755f), BodySlot.Chrome);
+        b.Box(new Vector3(0.64f, 0.52f, 0.08f), new Vector3(0, 0.8f, 2.69f), BodySlot.Chrome);
+        b.Box(new Vector3(0.54f, 0.42f, 0.02f), new Vector3(0, 0.8f, 2.735f), BodySlot.Dark);
+        for (int i = 0; i < 7; i++) b.Box(new Vector3(0.022f, 0.42f, 0.02f), new Vector3(-0.24f + i * 0.08f, 0.8f, 2.74f), BodySlot.Chrome);
+        b.Box(new Vector3(0.08f, 0.04f, 1.8f), new Vector3(0, 1.04f, 1.7f), BodySlot.Chrome);
+        b.RoundedBox(new Vector3(1.84f, 0.1f, 0.12f), 0.04f, new Vector3(0, 0.42f, 2.69f), BodySlot.Chrome);
+        b.RoundedBox(new Vector3(1.84f, 0.1f, 0.12f), 0.04f, new Vector3(0, 0.42f, -2.69f), BodySlot.Chrome);
+        b.Box(new Vector3(1.0f, 0.04f, 0.02f), new Vector3(0, 0.7f, -2.71f), BodySlot.Chrome);
         foreach (float x in new[] { -1f, 1f })
         {
-            k.Head.RoundedBox(new Vector3(0.34f, 0.11f, 0.06f), 0.03f, new Vector3(x * 0.64f, 0.88f, 2.73f), 0);
-            b.Box(new Vector3(0.38f, 0.15f, 0.04f), new Vector3(x * 0.64f, 0.88f, 2.72f), BodySlot.Chrome);
-            k.Brake.Box(new Vector3(0.12f, 0.28f, 0.04f), new Vector3(x * 0.8f, 0.86f, -2.745f), 0);
-            k.Reverse.Box(new Vector3(0.12f, 0.06f, 0.04f), new Vector3(x * 0.8f, 0.66f, -2.745f), 0);
+            k.Head.RoundedBox(new Vector3(0.34f, 0.11f, 0.06f), 0.03f, new Vector3(x * 0.64f, 0.88f, 2.685f), 0);
+            b.Box(new Vector3(0.38f, 0.15f, 0.04f), new Vector3(x * 0.64f, 0.88f, 2.675f), BodySlot.Chrome);
+            k.Brake.Box(new Vector3(0.12f, 0.28f, 0.04f), new Vector3(x * 0.8f, 0.86f, -2.71f), 0);
+            k.Reverse.Box(new Vector3(0.12f, 0.06f, 0.04f), new Vector3(x * 0.8f, 0.66f, -2.71f), 0);
         }
 
         k.Seats(-0.2f, 0.35f, rearBench: true, seatHalfSpacing: 0.4f);
