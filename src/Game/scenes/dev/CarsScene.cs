@@ -35,11 +35,11 @@ public static class CarsScene
 
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
-        cam.fieldOfView = 38;
+        cam.fieldOfView = 35;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 200;
-        camObject.transform.position = new Vector3(-3.8f, 6.2f, 17f);
-        camObject.transform.LookAt(new Vector3(0.2f, 0.55f, -0.2f));
+        camObject.transform.position = new Vector3(-0.9f, 6.2f, 19.5f);
+        camObject.transform.LookAt(new Vector3(-0.4f, 2.1f, 0.4f));
 
         var room = new GameObject("Showroom");
         BuildRoom(room.transform);
@@ -83,8 +83,8 @@ public static class CarsScene
         Static(parent, "Aisle stripe", ProceduralMesh.Box(40, 0.01f, 0.18f), stripe, new Vector3(0, 0.006f, 4.4f)).shadowCastingMode = ShadowCastingMode.Off;
 
         // Back wall of panels with a light strip, low side walls, pillars between the bays.
-        var wall = new Material("Wall") { color = new Color(0.3f, 0.32f, 0.36f) };
-        var panel = new Material("Panel") { color = new Color(0.2f, 0.21f, 0.24f) };
+        var wall = new Material("Wall") { color = new Color(0.4f, 0.41f, 0.44f) };
+        var panel = new Material("Panel") { color = new Color(0.22f, 0.23f, 0.26f) };
         var glow = new Material("Light strip") { color = new Color(0.9f, 0.92f, 0.95f), emissionColor = new Color(0.75f, 0.78f, 0.82f) };
         var brand = new Material("Accent") { color = new Color(0.85f, 0.22f, 0.12f), emissionColor = new Color(0.25f, 0.05f, 0.02f) };
         Static(parent, "Back wall", ProceduralMesh.Box(44, 6, 0.4f), wall, new Vector3(0, 3, -7.2f));
@@ -96,7 +96,7 @@ public static class CarsScene
             Static(parent, "Side wall", ProceduralMesh.Box(0.4f, 3, 14), wall, new Vector3(x, 1.5f, -1));
         var post = ProceduralMesh.Box(0.5f, 6f, 0.5f);
         for (int i = -3; i <= 3; i++)
-            Static(parent, "Pillar", post, wall, new Vector3(i * 2 * BaySpacing + BaySpacing * 0.5f * (i == 0 ? 0 : 0), 3f, -6.6f));
+            Static(parent, "Pillar", post, wall, new Vector3(i * 2 * BaySpacing, 3f, -6.6f));
         // Wheel stops at the head of each bay.
         var stop = ProceduralMesh.RoundedBox(new Vector3(1.4f, 0.12f, 0.2f), 0.04f, 1);
         var stopPaint = new Material("Wheel stop") { color = new Color(0.85f, 0.82f, 0.75f) };

@@ -136,7 +136,9 @@ internal sealed class CarKit
         foreach (float axle in new[] { Dim.FrontAxleZ, Dim.RearAxleZ })
         {
             float inner = Dim.Track - TyreWidth - 0.04f;
+            // Under the bonnet line everywhere along the well, or it shows through a low nose.
             float top = r + R;
+            for (int i = -2; i <= 2; i++) top = MathF.Min(top, BodyHull.At(axle + i * R * 0.45f).Top - 0.05f);
             float bottom = r * 0.35f;
             Body.Box(new Vector3(inner, top - bottom, R * 1.9f), new Vector3(0, (top + bottom) * 0.5f, axle), BodySlot.Dark);
         }
@@ -199,7 +201,8 @@ internal sealed class CarKit
             Interior.RoundedBox(new Vector3(1.2f, rearBack, 0.16f), 0.06f, new Vector3(0, hip + rearBack * 0.5f, z - 0.2f), 1, pitch: -14);
         }
         var dash = CabinHull.At(dashZ);
-        Interior.RoundedBox(new Vector3(dash.HalfWidth * 1.9f, 0.16f, 0.36f), 0.05f, new Vector3(0, dash.Base - 0.04f, dashZ), 0);
+        // Kept under the belt so it never shows through the bonnet.
+        Interior.RoundedBox(new Vector3(dash.HalfWidth * 1.85f, 0.14f, 0.3f), 0.04f, new Vector3(0, dash.Base - 0.1f, dashZ), 0);
         Interior.Add(ProceduralMesh.Cylinder(0.17f, 0.035f, 14), new Vector3(-seatHalfSpacing, dash.Base + 0.06f, dashZ - 0.3f), Quat.Euler(-65, 0, 0), 0);
     }
 
@@ -207,7 +210,7 @@ internal sealed class CarKit
     public CarGeometry Finish(CarLook look, Mesh wheel, float mirrorZ, float mirrorSize = 1f)
     {
         var at = CabinHull.At(mirrorZ);
-        float x = at.HalfWidth + 0.12f * mirrorSize;
+        float x = at.HalfWidth + 0.1f * mirrorSize;
         var left = new Vector3(-x, at.Base + 0.09f, mirrorZ);
         var right = new Vector3(x, at.Base + 0.09f, mirrorZ);
         return new CarGeometry(Dim, Body.Build("Body"), Glass.Build("Glass"), Interior.Build("Interior"), wheel, Mirror(mirrorSize), left, right,
