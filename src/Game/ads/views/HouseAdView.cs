@@ -75,9 +75,9 @@ public sealed class HouseAdPanel : MonoBehaviour, ICancelHandler
         var root = transform;
 
         ViewKit.Blocker(root, Color.FromHex("#0B1120"));
-        // Soft discs of the feature's colour behind the card.
-        Glow(root, "GlowLarge", promo.Accent.WithAlpha(0.10f), new(1, 0.5f), new(-260, 60), 1100);
-        Glow(root, "GlowSmall", promo.Accent.WithAlpha(0.08f), new(0, 0), new(140, 120), 520);
+        // Soft discs behind the card.
+        Glow(root, "GlowLarge", Color.FromHex("#111A30"), new(1, 0.5f), new(-260, 60), 1100);
+        Glow(root, "GlowSmall", Color.FromHex("#101828"), new(0, 0), new(140, 120), 520);
 
         var top = UiFactory.Rect(root, "TopBar");
         top.anchorMin = new(0, 1);
@@ -101,10 +101,13 @@ public sealed class HouseAdPanel : MonoBehaviour, ICancelHandler
         _ringText.rectTransform.Stretch();
 
         _close = UiFactory.Button(top, "Close", HouseAdScreen.CloseLabel, UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Times);
-        _close.rectTransform.Place(new(1, 0.5f), new(-70, 0), new(250, 84));
+        _close.rectTransform.Place(new(1, 0.5f), new(-70, 0), new(260, 84));
         _close.onClick.AddListener(() => _ad.Close());
         _closeEarly = UiFactory.Button(top, "CloseEarly", HouseAdScreen.CloseEarlyLabel, UiTheme.SurfaceRaised, UiTheme.TextSecondary, Icons.Times);
-        _closeEarly.rectTransform.Place(new(1, 0.5f), new(-70, 0), new(430, 84));
+        _closeEarly.rectTransform.Place(new(1, 0.5f), new(-70, 0), new(500, 84));
+        var earlyText = _closeEarly.transform.Find("Label")!.GetComponent<Text>()!;
+        earlyText.fontSize = earlyText.resizeTextMaxSize = 34;
+        earlyText.rectTransform.Stretch(90, 0, 24, 0);
         ((Image)_closeEarly.targetGraphic!).color = UiTheme.Surface;
         _closeEarly.onClick.AddListener(() => _ad.CloseEarly());
 
@@ -112,9 +115,6 @@ public sealed class HouseAdPanel : MonoBehaviour, ICancelHandler
         var card = UiFactory.Panel(root, "Card", UiTheme.Surface.WithAlpha(0.92f));
         card.rectTransform.Place(new(0.5f, 0.5f), new(0, ad.IsRewarded ? 10 : -10), new(1400, 560));
         card.raycastTarget = false;
-        var stripe = UiFactory.Panel(card.transform, "Stripe", promo.Accent, 6, shadow: false);
-        stripe.rectTransform.Place(new(0, 0.5f), new(0, 0), new(12, 400));
-        stripe.raycastTarget = false;
         var disc = ViewKit.IconDisc(card.transform, "Feature", promo.Icon, promo.Accent, 320, 170);
         disc.rectTransform.Place(new(0, 0.5f), new(110, 0), new(320, 320));
         var ptitle = UiFactory.Label(card.transform, "PromoTitle", promo.Title, 76, UiTheme.TextPrimary, style: FontStyle.Bold);

@@ -25,7 +25,7 @@ public sealed class LoadingOverlayView : ILoadingOverlayView
         }
         var canvas = ViewKit.Canvas("LoadingCanvas", AdViewSet.LoadingSortOrder, overlay.gameObject);
         var root = canvas.transform;
-        ViewKit.Blocker(root, UiTheme.Background.WithAlpha(0.97f));
+        ViewKit.Blocker(root, UiTheme.Background);
 
         var ring = ViewKit.Ring(root, "Spinner", UiTheme.Track, UiTheme.Primary, UiTheme.Background, 150, 16);
         ring.transform.parent!.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0, 60), new(150, 150));
