@@ -8,10 +8,10 @@ namespace Tarvexo.Platform.Vehicle.Autopilot;
 public sealed record CarGeometry(float Length, float Width, float Wheelbase, double MinTurnRadius, float Margin)
 {
     /// <summary>Speed (m/s) at which the turning radius is taken; the car's lock shrinks as it goes faster.</summary>
-    public const float PlanSpeed = 1.5f;
+    public const float PlanSpeed = 1.0f;
 
     /// <summary>Share of the lock the planner may use, so that the tracker keeps some steering in hand.</summary>
-    public const float LockShare = 0.9f;
+    public const float LockShare = 0.95f;
 
     /// <summary>Distance from the centre back to the rear axle (the axles sit symmetrically about it).</summary>
     public float RearOffset => Wheelbase / 2f;

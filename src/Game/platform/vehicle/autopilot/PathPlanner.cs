@@ -21,9 +21,9 @@ public sealed record PlanResult(ParkingPath? Path, string? Failure, int Expansio
 /// </remarks>
 public sealed class PathPlanner
 {
-    private const double Cell = 0.4;
-    private const int HeadingBins = 72;
-    private const double Step = 0.6;
+    private const double Cell = 0.25;
+    private const int HeadingBins = 96;
+    private const double Step = 0.4;
     private const double CheckSpacing = 0.15;
     private const double SampleSpacing = 0.05;
     private const double GridCell = 0.3;
@@ -184,12 +184,16 @@ public sealed class PathPlanner
     }
 
     // ---- The search ----
+    //
+    // It runs backwards, from the goal poses out to the car: the hard part of parking is the tight room at the bay,
+    // so that is where the search spends its poses, and the shot that ends it is taken in the open, toward the car.
+    // Motion reverses cleanly (an arc driven backwards retraces itself), so the path found is turned round at the end.
+
+    private Pose _startRear;
 
     private double Heuristic(Pose rear)
     {
-        double rs = double.PositiveInfinity;
-        foreach (var (g, m) in _goalCentres.Zip(_goalMargins))
-            if (m >= 0) rs = Math.Min(rs, ReedsShepp.ShortestLength(rear, _car.RearFromCentre(g), _car.MinTurnRadius));
+        double rs = ReedsShepp.ShortestLength(rear, _startRear, _car.MinTurnRadius);
         var c = _car.CentreFromRear(rear);
         return Math.Max(rs, GridDistance(c.X, c.Y));
     }
@@ -204,25 +208,43 @@ public sealed class PathPlanner
     private PlanResult Search()
     {
         var nodes = new List<Node>();
+        var roots = new List<int>();
         var open = new PriorityQueue<int, double>();
         var best = new Dictionary<long, double>();
         var closed = new HashSet<long>();
-        var startRear = _car.RearFromCentre(_startCentre);
-        nodes.Add(new Node(startRear, -1, 0, 0, 0));
-        open.Enqueue(0, Heuristic(startRear));
-        int expansions = 0;
-        while (open.TryDequeue(out int ni, out _))
+        _startRear = _car.RearFromCentre(_startCentre);
+        for (int gi = 0; gi < _goalCentres.Length; gi++)
         {
+            if (_goalMargins[gi] < 0) continue;
+            var rear = _car.RearFromCentre(_goalCentres[gi]);
+            nodes.Add(new Node(rear, -1 - gi, 0, 0, 0));
+            open.Enqueue(nodes.Count - 1, Heuristic(rear));
+        }
+        int expansions = 0, foundAt = 0, bestNode = -1;
+        RsPath? bestShot = null;
+        double bestCost = double.PositiveInfinity;
+        while (open.TryDequeue(out int ni, out double f))
+        {
+            // The first shot found is seldom the best: look on a little for a cheaper whole path.
+            if (bestShot != null && (f >= bestCost || expansions - foundAt > 300)) break;
             var n = nodes[ni];
             long key = Key(n.Rear);
             if (!closed.Add(key)) continue;
             expansions++;
             if (expansions > MaxExpansions)
+            {
+                if (bestShot != null) break;
                 return new PlanResult(null, $"no path to the bay found after searching {MaxExpansions} poses", expansions);
+            }
 
             double h = Heuristic(n.Rear);
-            if ((h < 15 || expansions % 10 == 1) && TryShot(n, out var shot, out int goalIndex))
-                return new PlanResult(Build(nodes, ni, shot!, goalIndex), null, expansions);
+            if (expansions % (h < 15 ? 3 : 15) == 1 && TryShot(n, out var shot, out double shotCost) && n.G + shotCost < bestCost)
+            {
+                if (bestShot == null) foundAt = expansions;
+                bestCost = n.G + shotCost;
+                bestShot = shot;
+                bestNode = ni;
+            }
 
             foreach (int dir in new[] { 1, -1 })
                 foreach (double k in _curvatures)
@@ -230,7 +252,8 @@ public sealed class PathPlanner
                     if (!Sweep(n.Rear, dir, k, Step, out var end)) continue;
                     long ck = Key(end);
                     if (closed.Contains(ck)) continue;
-                    double g = n.G + Step * (dir < 0 ? ReverseCost : 1) + Step * SteerCost * Math.Abs(k) / _kMax
+                    // Searching backwards, a step taken forward is one the car drives in reverse.
+                    double g = n.G + Step * (dir > 0 ? ReverseCost : 1) + Step * SteerCost * Math.Abs(k) / _kMax
                         + SteerChangeCost * Math.Abs(k - n.Kappa) / _kMax + (n.Dir != 0 && n.Dir != dir ? SwitchCost : 0);
                     if (best.TryGetValue(ck, out double old) && old <= g) continue;
                     best[ck] = g;
@@ -238,7 +261,8 @@ public sealed class PathPlanner
                     open.Enqueue(nodes.Count - 1, g + HeuristicWeight * Heuristic(end));
                 }
         }
-        return new PlanResult(null, "no path to the bay: every way from the car's position is blocked", expansions);
+        if (bestShot != null) return new PlanResult(Build(nodes, bestNode, bestShot), null, expansions);
+        return new PlanResult(null, "no path to the bay: every way into it is blocked", expansions);
     }
 
     /// <summary>Whether an arc of <paramref name="length"/> is clear, checked every few centimetres; gives its end.</summary>
@@ -261,29 +285,25 @@ public sealed class PathPlanner
         return new Pose(p.X + (Math.Sin(th) - Math.Sin(p.Theta)) / kappa, p.Y - (Math.Cos(th) - Math.Cos(p.Theta)) / kappa, Angles.Wrap(th));
     }
 
-    /// <summary>A clear Reeds–Shepp path from the node to some goal, preferring short ones with few gear changes.</summary>
-    private bool TryShot(Node n, out RsPath? path, out int goalIndex)
+    /// <summary>A clear Reeds–Shepp path from the node to the car, preferring short ones with few gear changes.</summary>
+    private bool TryShot(Node n, out RsPath? path, out double cost)
     {
         path = null;
-        goalIndex = -1;
+        cost = 0;
         double r = _car.MinTurnRadius;
-        var candidates = new List<(RsPath p, int goal, double score)>();
-        for (int gi = 0; gi < _goalCentres.Length; gi++)
+        var candidates = new List<(RsPath p, double score)>();
+        foreach (var p in ReedsShepp.Paths(n.Rear, _startRear, r))
         {
-            if (_goalMargins[gi] < 0) continue;
-            foreach (var p in ReedsShepp.Paths(n.Rear, _car.RearFromCentre(_goalCentres[gi]), r))
-            {
-                if (!RunsLongEnough(p, n.Dir, r, out int switches)) continue;
-                double reverse = 0;
-                for (int i = 0; i < p.Lengths.Count; i++) if (p.Lengths[i] < 0) reverse -= p.Lengths[i] * r;
-                candidates.Add((p, gi, p.Length * r + reverse * (ReverseCost - 1) + switches * SwitchCost));
-            }
+            if (!RunsLongEnough(p, n.Dir, r, out int switches)) continue;
+            double forward = 0;
+            for (int i = 0; i < p.Lengths.Count; i++) if (p.Lengths[i] > 0) forward += p.Lengths[i] * r;
+            candidates.Add((p, p.Length * r + forward * (ReverseCost - 1) + switches * SwitchCost));
         }
-        foreach (var (p, goal, _) in candidates.OrderBy(c => c.score).Take(8))
+        foreach (var (p, score) in candidates.OrderBy(c => c.score).Take(6))
         {
             if (!ShotClear(n.Rear, p, r)) continue;
             path = p;
-            goalIndex = goal;
+            cost = score;
             return true;
         }
         return false;
@@ -327,20 +347,22 @@ public sealed class PathPlanner
         return true;
     }
 
-    private ParkingPath Build(List<Node> nodes, int last, RsPath shot, int goalIndex)
+    private ParkingPath Build(List<Node> nodes, int last, RsPath shot)
     {
         var chain = new List<Node>();
-        for (int i = last; i >= 0; i = nodes[i].Parent) chain.Add(nodes[i]);
+        int at = last;
+        for (; at >= 0; at = nodes[at].Parent) chain.Add(nodes[at]);
+        int goalIndex = -1 - at;
         chain.Reverse();
-        var points = new List<PathPoint>();
-        int firstDir = chain.Count > 1 ? chain[1].Dir : Math.Sign(shot.Lengths.First(l => l != 0));
-        points.Add(new PathPoint(chain[0].Rear, firstDir == 0 ? 1 : firstDir, chain.Count > 1 ? chain[1].Kappa : 0));
+
+        // The search's own order: goal, ..., the node, the shot, the car. Each point carries the motion that reached it.
+        var q = new List<PathPoint> { new(chain[0].Rear, 0, 0) };
         for (int c = 1; c < chain.Count; c++)
         {
             var from = chain[c - 1].Rear;
             int n = (int)Math.Ceiling(Step / SampleSpacing);
             for (int j = 1; j <= n; j++)
-                points.Add(new PathPoint(Arc(from, chain[c].Dir * Step * j / n, chain[c].Kappa), chain[c].Dir, chain[c].Kappa));
+                q.Add(new PathPoint(Arc(from, chain[c].Dir * Step * j / n, chain[c].Kappa), chain[c].Dir, chain[c].Kappa));
         }
         double r = _car.MinTurnRadius;
         var pose = chain[^1].Rear;
@@ -348,19 +370,26 @@ public sealed class PathPlanner
         {
             double len = shot.Lengths[i] * r;
             if (Math.Abs(len) < 1e-9) continue;
-            int dir = Math.Sign(len);
             double k = shot.Steer[i] switch { RsSteer.Left => 1 / r, RsSteer.Right => -1 / r, _ => 0 };
             int n = Math.Max(1, (int)Math.Ceiling(Math.Abs(len) / SampleSpacing));
             var start = pose;
             for (int j = 1; j <= n; j++)
             {
                 pose = RsPath.Move(start, shot.Steer[i], len * j / n, r);
-                points.Add(new PathPoint(pose, dir, k));
+                q.Add(new PathPoint(pose, Math.Sign(len), k));
             }
         }
-        // Land exactly on the goal pose (the analytic path ends there up to rounding).
-        var goalRear = _car.RearFromCentre(_goalCentres[goalIndex]);
-        points[^1] = points[^1] with { Rear = goalRear };
+        q[^1] = q[^1] with { Rear = _startRear };
+
+        // Turned round: the car drives each stretch the other way, along the same arcs.
+        var points = new List<PathPoint>(q.Count);
+        for (int i = q.Count - 1; i >= 0; i--)
+        {
+            var next = i + 1 < q.Count ? q[i + 1] : q[i];
+            points.Add(new PathPoint(q[i].Rear, -next.Direction, next.Curvature));
+        }
+        if (points.Count > 1) points[0] = points[0] with { Direction = points[1].Direction, Curvature = points[1].Curvature };
+        if (points[0].Direction == 0) points[0] = points[0] with { Direction = 1 };
         return new ParkingPath(points, goalIndex);
     }
 }
