@@ -49,6 +49,26 @@ public class AutopilotParkingTests(ITestOutputHelper output)
                 Wall(0, z - W / 2 - 0.55f - 0.2f, 40, 0.4f);
                 return (new Vector3(-12, 0, 0.4f), 90, () => ParkingGoal.ForBay(new Vector3(0, 0, z), 0));
             }
+            case "boxed bay":
+            {
+                // The bay ahead is walled in on all four sides.
+                Wall(0, 15 + L / 2 + 1, 6, 0.4f); Wall(0, 15 - L / 2 - 1, 6, 0.4f);
+                Wall(-2.8f, 15, 0.4f, L + 2); Wall(2.8f, 15, 0.4f, L + 2);
+                return (Vector3.Zero, 0, () => ParkingGoal.ForBay(new Vector3(0, 0, 15), -90));
+            }
+            case "boxed car":
+            {
+                // The car stands in a pen too small to turn in, with the bay outside.
+                Wall(0, L / 2 + 0.6f, 5, 0.4f); Wall(0, -L / 2 - 0.6f, 5, 0.4f);
+                Wall(-2.2f, 0, 0.4f, L + 1.6f); Wall(2.2f, 0, 0.4f, L + 1.6f);
+                return (Vector3.Zero, 0, () => ParkingGoal.ForBay(new Vector3(0, 0, 15), -90));
+            }
+            case "narrow bay":
+            {
+                // Parked cars closer together than the car is wide.
+                Parked(-1.8f, 15, 0, car); Parked(1.8f, 15, 0, car);
+                return (Vector3.Zero, 0, () => ParkingGoal.ForBay(new Vector3(0, 0, 15), -90));
+            }
             default: throw new ArgumentException(layout);
         }
     }
@@ -121,5 +141,52 @@ public class AutopilotParkingTests(ITestOutputHelper output)
         Assert.True(o.Speed < 0.001f, $"still moving at {o.Speed} m/s");
         Assert.Equal(0, o.Collisions);
         Assert.InRange(o.Seconds, 0f, 60f);
+    }
+
+    [Theory]
+    [InlineData("boxed bay", "boxed in")]
+    [InlineData("boxed car", "boxed in")]
+    [InlineData("narrow bay", "does not fit")]
+    public void An_unreachable_bay_fails_at_once_with_the_reason_and_the_car_stays_put(string layout, string reason)
+    {
+        var o = Run(layout, "golf", limitSeconds: 5);
+        Assert.Equal(AutopilotStatus.Failed, o.Status);
+        Assert.Contains(reason, o.Reason);
+        Assert.Equal(0f, o.Seconds);
+        Assert.Equal(0, o.Collisions);
+    }
+
+    [Fact]
+    public void Poll_reports_a_finished_run_once_and_stop_hands_the_car_back_as_it_was()
+    {
+        using var t = new TestHost();
+        var spec = CarSpecs.Get("golf")!;
+        var (start, yaw, goalOf) = Build("straight", spec);
+        var root = new GameObject("golf") { tag = "Player" };
+        root.transform.position = start;
+        var car = CarFactory.Build(root, spec);
+        car.semiAutomaticGear = true;
+        t.Frames();
+        var pilot = AutopilotComponent.For(car);
+        Assert.Same(pilot, AutopilotComponent.For(car));
+
+        pilot.Park(goalOf());
+        Assert.Equal((false, (string?)null), pilot.Poll());
+        t.Seconds(2);
+        Assert.True(car.speed > 3f, "under way");
+        Assert.False(car.semiAutomaticGear);
+        pilot.Stop();
+        Assert.Equal(AutopilotStatus.Idle, pilot.Status);
+        Assert.True(car.semiAutomaticGear);
+        Assert.Equal(0f, car.throttleInput + car.brakeInput + car.steerInput);
+
+        pilot.Park(goalOf());
+        for (int i = 0; i < 60 * 40 && pilot.Status == AutopilotStatus.Driving; i++) t.Frames();
+        Assert.Equal((true, (string?)null), pilot.Poll());
+        Assert.Equal(AutopilotStatus.Idle, pilot.Status);
+        Assert.Contains("no parking run", pilot.Poll().error);
+        t.Seconds(2);
+        Assert.True(root.GetComponent<Rigidbody>()!.velocity.Length() < 0.001f, "stays at rest with the pedals released");
+        Assert.True(ParkingGoal.ForBay(new Vector3(0, 0, 15), -90).IsPlaced(root.transform.position.X, root.transform.position.Z, root.transform.eulerAngles.Y));
     }
 }
