@@ -86,7 +86,7 @@ public sealed class Autopilot : MonoBehaviour
         _restoreSemiAutomatic = car.semiAutomaticGear;
         car.semiAutomaticGear = false;
         if (!car.engineRunning) car.StartEngine();
-        if (PlanFromHere()) return;
+        PlanFromHere();
     }
 
     /// <summary>Ends the run where the car is: pedals released, gearbox as it was. The status goes back to idle.</summary>
