@@ -14,6 +14,8 @@ public class CarDashboard : MonoBehaviour
     public Gauge? speedGauge;
     public Gauge? rpmGauge;
     public Text? gearText;
+    /// <summary>The gear spelt out under the letter: PARK, REVERSE, NEUTRAL, DRIVE.</summary>
+    public Text? gearName;
     public Image? gearBadge;
     public Image? engineLamp;
     public Text? engineText;
@@ -37,8 +39,8 @@ public class CarDashboard : MonoBehaviour
         d.gearBadge = UiFactory.Panel(panel.transform, "Gear", UiTheme.SurfaceRaised, 22);
         d.gearBadge.rectTransform.Place(new(0.5f, 0.5f), new(8, 34), new(96, 110));
         d.gearBadge.raycastTarget = false;
-        var gearCaption = UiFactory.Label(d.gearBadge.transform, "Caption", "GEAR", 20, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        gearCaption.rectTransform.Place(new(0.5f, 1), new(0, -16), new(90, 24));
+        d.gearName = UiFactory.Label(d.gearBadge.transform, "GearName", "PARK", 17, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        d.gearName.rectTransform.Place(new(0.5f, 1), new(0, -16), new(92, 24));
         d.gearText = UiFactory.Label(d.gearBadge.transform, "GearLetter", "P", 64, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Bold);
         d.gearText.rectTransform.Place(new(0.5f, 0), new(0, 8), new(90, 74));
 
@@ -62,6 +64,8 @@ public class CarDashboard : MonoBehaviour
     /// <summary>The letter of a gear as the dashboard shows it.</summary>
     public static string GearLetter(CarGear gear) => gear switch { CarGear.P => "P", CarGear.R => "R", CarGear.N => "N", _ => "D" };
 
+    public static string GearName(CarGear gear) => gear switch { CarGear.P => "PARK", CarGear.R => "REVERSE", CarGear.N => "NEUTRAL", _ => "DRIVE" };
+
     protected override void Update()
     {
         if (car is not { Exists: true }) car = GameObject.FindWithTag("Player")?.GetComponent<CarController>();
@@ -78,6 +82,7 @@ public class CarDashboard : MonoBehaviour
         {
             gearText.text = letter;
             gearText.color = c.currentGear switch { CarGear.R => UiTheme.Danger, CarGear.D => UiTheme.Primary, _ => UiTheme.TextPrimary };
+            if (gearName != null) gearName.text = GearName(c.currentGear);
         }
         string engine = c.engineRunning ? "ENGINE ON" : "ENGINE OFF";
         if (engineText != null && engineText.text != engine)
