@@ -1,4 +1,5 @@
 using Tarvexo.Engine.Input;
+using Tarvexo.Game.Tests.Vehicle.Input;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Platform.Vehicle;
