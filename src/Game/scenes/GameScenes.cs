@@ -13,6 +13,8 @@ public static class GameScenes
         .Add(StartupSceneName, 0, BuildStartup)
         .Add(Dev.Lab3dScene.Name, Dev.Lab3dScene.Build)
         .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build)
+        .Add(Dev.CarsScene.Name, Dev.CarsScene.Build)
+        .Add(Dev.AdsLabScene.Name, Dev.AdsLabScene.Build)
         .Add(Dev.TestTrackScene.Name, Dev.TestTrackScene.Build);
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.Vehicle;
+using Tarvexo.Platform.Vehicle.Models;
 using Tarvexo.Save;
 
 namespace Tarvexo.Scenes.Dev;
@@ -57,6 +58,7 @@ public static class TestTrackScene
         BuildBayRow(scenery.transform);
         BuildCones();
 
+        CarModels.Register();
         var car = SpawnPlayerCar(StoredCarId());
         var rig = new GameObject("CameraRig") { tag = Camera.MainCameraTag };
         var cam = rig.AddComponent<Camera>();
@@ -85,7 +87,7 @@ public static class TestTrackScene
         return "golf";
     }
 
-    /// <summary>The player's car at the start: the registered model of <paramref name="id"/>, or a plain body when none is registered.</summary>
+    /// <summary>The player's car at the start: the registered model of <paramref name="id"/> (<see cref="CarModels.Register"/>), or a plain body when none is registered.</summary>
     public static CarController SpawnPlayerCar(string id)
     {
         var spec = CarSpecs.Get(id) ?? CarSpecs.Get("golf")!;

@@ -1,10 +1,13 @@
+using Tarvexo.Platform.Vehicle.Models;
+
 namespace Tarvexo.Platform.Vehicle;
 
 /// <summary>
 /// Makes the car's model show what its controller does, after every frame's updates (LateUpdate): front wheels
 /// turn with the steering angle, every wheel rolls with the speed, headlights burn while the engine runs, brake
-/// lights while braking, reverse lights in R. Works on the model's named children: "Wheels/WheelFL|FR|RL|RR" and
-/// "Lights/Headlights|BrakeLights|ReverseLights" (any of them may be missing).
+/// lights while braking, reverse lights in R. A car with a <see cref="CarModel"/> is driven through it; any other
+/// body through its named children "Wheels/WheelFL|FR|RL|RR" and "Lights/Headlights|BrakeLights|ReverseLights"
+/// (any of them may be missing), which are shown and hidden.
 /// </summary>
 public class CarModelDriver : MonoBehaviour
 {
@@ -14,6 +17,7 @@ public class CarModelDriver : MonoBehaviour
     public float wheelRadius = 0.33f;
 
     private CarController? _car;
+    private CarModel? _model;
     private readonly Transform?[] _wheels = new Transform?[4];
     private readonly Quaternion[] _wheelRest = new Quaternion[4];
     private GameObject? _head, _brake, _reverse;
@@ -26,6 +30,8 @@ public class CarModelDriver : MonoBehaviour
     protected override void Awake()
     {
         _car = GetComponent<CarController>();
+        _model = GetComponent<CarModel>();
+        if (_model != null) return;
         var wheels = transform.Find("Wheels");
         for (int i = 0; i < 4; i++)
         {
@@ -52,6 +58,13 @@ public class CarModelDriver : MonoBehaviour
         headlightsOn = car.engineRunning;
         brakeLightsOn = Braking(car);
         reverseLightsOn = car.currentGear == CarGear.R;
+        if (_model is { Exists: true } model)
+        {
+            model.SetLights(headlightsOn, brakeLightsOn, reverseLightsOn);
+            model.SetSteer(car.steerAngle);
+            model.SpinWheels(car.forwardSpeed * Time.deltaTime);
+            return;
+        }
         _head?.SetActive(headlightsOn);
         _brake?.SetActive(brakeLightsOn);
         _reverse?.SetActive(reverseLightsOn);

@@ -1,0 +1,94 @@
+using System.Text.RegularExpressions;
+
+namespace Tarvexo.Levels.Data;
+
+/// <summary>
+/// The level files, <c>levels/&lt;id&gt;.json</c> under the game's content folder. An id is checked against
+/// <see cref="IdPattern"/> before any path is built from it, so ids from the preference store or a command line
+/// can never name a file outside the levels folder.
+/// </summary>
+public static partial class LevelFiles
+{
+    /// <summary>Two lower-case letters and a number without leading zeros, and nothing else (no trailing newline).</summary>
+    public const string IdPattern = @"^[a-z]{2}[1-9][0-9]*\z";
+
+    [GeneratedRegex(IdPattern, RegexOptions.CultureInvariant)]
+    private static partial Regex IdRegex();
+
+    /// <summary>The levels folder of the running game's content.</summary>
+    public static string Folder => Path.Combine(Application.contentPath, "levels");
+
+    public static bool IsValidId(string? id) => id is not null && IdRegex().IsMatch(id);
+
+    /// <summary>Whether a level file for <paramref name="id"/> exists; false for anything that is not a level id.</summary>
+    public static bool Exists(string? id, string? folder = null) =>
+        IsValidId(id) && File.Exists(PathOf(id!, folder ?? Folder));
+
+    /// <summary>
+    /// Reads the level <paramref name="id"/>. Throws <see cref="ArgumentException"/> for a string that is not a level
+    /// id, and <see cref="LevelFileException"/> naming the file (and the field) when it is missing or malformed.
+    /// The level is not checked here: see <see cref="LevelValidator.Check"/>.
+    /// </summary>
+    public static LevelData Load(string id, string? folder = null)
+    {
+        if (!IsValidId(id))
+            throw new ArgumentException($"\"{id}\" is not a level id (two lower-case letters and a number, e.g. \"st12\")", nameof(id));
+        string file = id + ".json";
+        string text;
+        try
+        {
+            text = File.ReadAllText(PathOf(id, folder ?? Folder));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new LevelFileException(file, null, "no such level file", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(file, null, "cannot be read: " + e.Message, e);
+        }
+        return LevelJson.Parse(text, file);
+    }
+
+    /// <summary>Like <see cref="Load"/>, for callers that would rather log than catch: false with the reason.</summary>
+    public static bool TryLoad(string? id, out LevelData? level, out string? error, string? folder = null)
+    {
+        level = null;
+        error = null;
+        try
+        {
+            level = Load(id ?? "", folder);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or LevelFileException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Reads a level from its text; <paramref name="file"/> names it in messages and in <see cref="LevelData.File"/>.</summary>
+    public static LevelData Parse(string json, string file) => LevelJson.Parse(json, file);
+
+    /// <summary>
+    /// Ids of every level file in the folder, in play order: by mode (as <see cref="LevelKinds.Modes"/> lists them),
+    /// then by number. Files whose names are not level ids (the README, backups) are left out.
+    /// </summary>
+    public static IReadOnlyList<string> All(string? folder = null)
+    {
+        string dir = folder ?? Folder;
+        if (!Directory.Exists(dir)) return [];
+        var modes = LevelKinds.Modes.Keys.ToList();
+        return Directory.EnumerateFiles(dir, "*.json")
+            .Select(Path.GetFileNameWithoutExtension)
+            .Where(IsValidId)
+            .Select(name => name!)
+            .OrderBy(id => modes.IndexOf(id[..2]) is var m and >= 0 ? m : modes.Count)
+            .ThenBy(id => id[..2], StringComparer.Ordinal)
+            .ThenBy(id => id.Length)
+            .ThenBy(id => id, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    private static string PathOf(string id, string folder) => Path.Combine(folder, id + ".json");
+}
