@@ -39,6 +39,8 @@ public class TestTrackScriptTests
         using (t.Host.Enter())
         {
             var car = GameObject.FindWithTag("Player")!.GetComponent<CarController>()!;
+            Assert.Equal(60, EngineObject.FindObjectsOfType<Engine.Physics.BoxCollider>().Count(b => b.gameObject.isStatic));
+            Assert.Equal(30, EngineObject.FindObjectsOfType<Engine.Physics.Rigidbody>().Count(r => r.name.StartsWith("Cone", StringComparison.Ordinal)));
             var start = Scenes.Dev.TestTrackScene.StartPosition;
             Assert.InRange(car.transform.position.Z - start.Z, 5f, 40f);
             Assert.Equal(start.X, car.transform.position.X, 1);

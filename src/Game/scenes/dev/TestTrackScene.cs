@@ -218,7 +218,6 @@ public static class TestTrackScene
         var concrete = new Material("Barrier") { mainTexture = ProceduralTextures.Concrete(9), mainTextureScale = new Vector2(3, 1) };
         var stripe = new Material("Barrier stripe") { color = Color.FromHex("#E3A21A") };
         const float height = 1.1f, thick = 0.6f;
-        int made = 0;
         void Wall(Vector3 at, float length, bool alongX)
         {
             var size = alongX ? new Vector3(length - 0.08f, height, thick) : new Vector3(thick, height, length - 0.08f);
@@ -227,7 +226,6 @@ public static class TestTrackScene
             box.size = size;
             var band = Static(r.transform, "Stripe", ProceduralMesh.Box(size.X + 0.02f, 0.14f, size.Z + 0.02f), stripe, new Vector3(0, height * 0.22f, 0));
             band.shadowCastingMode = ShadowCastingMode.Off;
-            made++;
         }
         float zEdge = LotDepth / 2 - 1.2f, xEdge = LotWidth / 2 - 1.2f;
         float segX = (LotWidth - 2.4f) / 14, segZ = (LotDepth - 2.4f - 2 * thick) / 10;
@@ -243,7 +241,6 @@ public static class TestTrackScene
             Wall(new Vector3(xEdge, 0, z), segZ, false);
             Wall(new Vector3(-xEdge, 0, z), segZ, false);
         }
-        System.Diagnostics.Debug.Assert(made == WallCount);
     }
 
     private static void BuildBayRow(Transform parent)
