@@ -41,7 +41,29 @@ public sealed class GameScriptDriver(EngineHost host, RaylibBackend? backend) : 
         return null;
     }
 
-    public string? Drive(float throttle, float steering) => "drive needs the player's car, which is not in the game yet";
+    /// <summary>
+    /// Holds the "Vertical" (throttle, negative brakes and reverses) and "Horizontal" (steering) axes, so the car
+    /// gets them through its own input mapping exactly as from a stick; a zero command lets go of both, and the
+    /// keyboard and gamepad take over again.
+    /// </summary>
+    public string? Drive(float throttle, float steering)
+    {
+        if (throttle == 0f && steering == 0f)
+        {
+            host.Input.ClearInjectedAxis("Vertical");
+            host.Input.ClearInjectedAxis("Horizontal");
+            return null;
+        }
+        using (host.Enter())
+        {
+            var player = Tarvexo.Engine.Objects.GameObject.FindWithTag("Player");
+            if (player?.GetComponent<Tarvexo.Platform.Vehicle.CarController>() == null) return "there is no player's car in this scene";
+            if (player.GetComponent<Tarvexo.Platform.Vehicle.CarPlayerInput>() == null) return "the player's car takes no driver input";
+        }
+        host.Input.InjectAxis("Vertical", Math.Clamp(throttle, -1f, 1f));
+        host.Input.InjectAxis("Horizontal", Math.Clamp(steering, -1f, 1f));
+        return null;
+    }
 
     public (bool done, string? error) Autopilot() => (false, "autopilot needs the player's car, which is not in the game yet");
 

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarvexo.Engine.Automation;
+using Tarvexo.Engine.Objects;
+using Tarvexo.Engine.Scenes;
+using Tarvexo.Platform.Vehicle;
+using Tarvexo.Scenes;
+using Tarvexo.Testing;
+
+namespace Tarvexo.App.Tests;
+
+/// <summary>The test track driven by automation scripts: in process, headless and in a window.</summary>
+public class TestTrackScriptTests
+{
+    private static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    private static ScriptRunner Run(TestHost t, string scene, string script, int maxFrames = 1200)
+    {
+        using (t.Host.Enter()) SceneManager.LoadScene(scene);
+        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(script));
+        for (int i = 0; i < maxFrames && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
+        return runner;
+    }
+
+    [Fact]
+    public void The_drive_command_moves_the_car_forward_and_the_dashboard_shows_its_speed()
+    {
+        using var t = new TestHost(scenes: GameScenes.Catalog());
+        var runner = Run(t, "testtrack", "wait 0.3\ndrive 1 0 2\n");
+        Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
+        using (t.Host.Enter())
+        {
+            var car = GameObject.FindWithTag("Player")!.GetComponent<CarController>()!;
+            Assert.Equal(60, EngineObject.FindObjectsOfType<Engine.Physics.BoxCollider>().Count(b => b.gameObject.isStatic));
+            Assert.Equal(30, EngineObject.FindObjectsOfType<Engine.Physics.Rigidbody>().Count(r => r.name.StartsWith("Cone", StringComparison.Ordinal)));
+            var start = Scenes.Dev.TestTrackScene.StartPosition;
+            Assert.InRange(car.transform.position.Z - start.Z, 5f, 40f);
+            Assert.Equal(start.X, car.transform.position.X, 1);
+            var dash = EngineObject.FindObjectOfType<CarDashboard>()!;
+            t.Frames();
+            int shown = int.Parse(dash.speedText, CultureInfo.InvariantCulture);
+            Assert.InRange(shown, 15, 60);
+            Assert.Equal(MathF.Round(car.speed), shown, 1f);
+            // The drive command let go of the axes when it ended.
+            Assert.Equal(0f, car.throttleInput);
+        }
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void The_drive_script_passes_in_process()
+    {
+        using var t = new TestHost(scenes: GameScenes.Catalog());
+        var runner = Run(t, "testtrack", File.ReadAllText(ScriptPath("testtrack-drive.txt")));
+        Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void Drive_in_a_scene_without_a_car_fails_with_the_reason()
+    {
+        using var t = new TestHost(scenes: GameScenes.Catalog());
+        var runner = Run(t, "gallery", "wait 0.1\ndrive 1 0 1\n");
+        Assert.Equal(ScriptRunner.State.Failed, runner.Status);
+        Assert.Equal("script failed at line 2: there is no player's car in this scene", runner.Message);
+    }
+
+    [Fact]
+    public void The_drive_script_passes_headless_and_in_a_window()
+    {
+        string script = ScriptPath("testtrack-drive.txt");
+        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-track-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var headless = HeadlessRunTests.RunGame("--headless", "--data-dir", dir, "--scene", "testtrack", "--script", script);
+            Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
+            Assert.Contains("script passed", headless.stdout);
+
+            if (!OnPath("xvfb-run")) return;
+            string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
+            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--data-dir", dir + "-w", "--scene", "testtrack", "--script", script })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the windowed game did not exit"); }
+            string output = stdout.GetAwaiter().GetResult(), errors = stderr.GetAwaiter().GetResult();
+            Assert.True(p.ExitCode == 0, output + errors);
+            Assert.Contains("script passed", output);
+        }
+        finally
+        {
+            foreach (var d in new[] { dir, dir + "-w" })
+                try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
+        }
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, program)));
+}
