@@ -65,7 +65,10 @@ public sealed class GameScriptDriver(EngineHost host, RaylibBackend? backend) : 
         return null;
     }
 
-    public (bool done, string? error) Autopilot() => (false, "autopilot needs the player's car, which is not in the game yet");
+    public (bool done, string? error) Autopilot()
+    {
+        using (host.Enter()) return Tarvexo.Platform.Vehicle.Autopilot.PlayerAutopilot.Step();
+    }
 
     private static Dictionary<string, KeyCode> BuildKeys()
     {

@@ -73,10 +73,12 @@ public class TestTrackScriptTests
         Assert.Equal("script failed at line 2: there is no player's car in this scene", runner.Message);
     }
 
-    [Fact]
-    public void The_drive_script_passes_headless_and_in_a_window()
+    [Theory]
+    [InlineData("testtrack-drive.txt")]
+    [InlineData("testtrack-autopilot.txt")]
+    public void The_track_scripts_pass_headless_and_in_a_window(string name)
     {
-        string script = ScriptPath("testtrack-drive.txt");
+        string script = ScriptPath(name);
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-track-" + Guid.NewGuid().ToString("N"));
         try
         {

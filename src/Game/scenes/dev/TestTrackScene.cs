@@ -57,6 +57,7 @@ public static class TestTrackScene
         BuildWalls(scenery.transform);
         BuildBayRow(scenery.transform);
         BuildCones();
+        new GameObject("Marked bay target").AddComponent<TestTrackBay>();
 
         CarModels.Register();
         var car = SpawnPlayerCar(StoredCarId());
@@ -335,4 +336,11 @@ public static class TestTrackScene
         r.sharedMaterial = material;
         return r;
     }
+}
+
+/// <summary>The test track's marked bay as the autopilot's target: nose in or reversed in, within half a metre.</summary>
+public sealed class TestTrackBay : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilot.IParkingTarget
+{
+    public Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal? NextGoal() =>
+        Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal.ForBay(TestTrackScene.MarkedBay, 90f);
 }

@@ -77,6 +77,12 @@ public class CarPlayerInput : MonoBehaviour
     {
         var c = car;
         if (c == null) return;
+        // While the autopilot drives, the pedals and the wheel are its.
+        if (c.GetComponent<Autopilot.Autopilot>() is { Status: Autopilot.AutopilotStatus.Driving })
+        {
+            _steer = c.steerInput;
+            return;
+        }
         if (!c.canControl)
         {
             _steer = 0f;
