@@ -12,7 +12,8 @@ public static class GameScenes
     public static SceneCatalog Catalog() => new SceneCatalog()
         .Add(StartupSceneName, 0, BuildStartup)
         .Add(Dev.Lab3dScene.Name, Dev.Lab3dScene.Build)
-        .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build);
+        .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build)
+        .Add(Dev.CarsScene.Name, Dev.CarsScene.Build);
 
     /// <summary>
     /// Build index 0: the objects that live for the whole run. The splash, the ads package and the hand-over to the
