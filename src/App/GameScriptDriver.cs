@@ -41,7 +41,15 @@ public sealed class GameScriptDriver(EngineHost host, RaylibBackend? backend) : 
         return null;
     }
 
-    public string? Drive(float throttle, float steering) => "drive needs the player's car, which is not in the game yet";
+    /// <summary>Drives the current level run's car; an error when no run has a car.</summary>
+    public string? Drive(float throttle, float steering)
+    {
+        using var _ = host.Enter();
+        var car = Tarvexo.Levels.StartPointScript.instance?.bus?.GetComponent<Tarvexo.Platform.Vehicle.CarController>();
+        if (car == null) return "no level run with a car is in the scene";
+        car.Drive(throttle, steering);
+        return null;
+    }
 
     public (bool done, string? error) Autopilot() => (false, "autopilot needs the player's car, which is not in the game yet");
 

@@ -301,14 +301,14 @@ public static class LevelBuilder
                 foreach (int o in idx)
                     if (o != a && o != b && o != c && InTriangle(pts[o], pts[a], pts[b], pts[c])) { inside = true; break; }
                 if (inside) continue;
-                tris.AddRange([a, c, b]);
+                tris.AddRange([a, b, c]);
                 idx.RemoveAt(i);
                 clipped = true;
                 break;
             }
             if (!clipped) break;
         }
-        if (idx.Count == 3) tris.AddRange([idx[0], idx[2], idx[1]]);
+        if (idx.Count == 3) tris.AddRange([idx[0], idx[1], idx[2]]);
         return tris.ToArray();
     }
 

@@ -163,6 +163,9 @@ public class StartPointScript : MonoBehaviour
         if (prefab == null) return null;
         var car = Instantiate(prefab);
         car.tag = "Player";
+        // The models are bodies only; the vehicle package fits the physics and the controller.
+        if (car.GetComponent<CarController>() == null)
+            CarFactory.Build(car, CarSpecs.Get(GameConfigs.Busses[index]) ?? CarSpecs.All[0]);
         // The stop areas and the finish line read the tag of the collider's own object.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c.gameObject.tag != "Player") c.gameObject.tag = "Player";
