@@ -15,7 +15,8 @@ public static class GameScenes
         .Add(FreeModeScene.Name, 3, FreeModeScene.Build)
         .Add(Dev.Lab3dScene.Name, Dev.Lab3dScene.Build)
         .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build)
-        .Add(Dev.CarsScene.Name, Dev.CarsScene.Build);
+        .Add(Dev.CarsScene.Name, Dev.CarsScene.Build)
+        .Add(Dev.AdsLabScene.Name, Dev.AdsLabScene.Build);
 
     /// <summary>
     /// Build index 0: the objects that live for the whole run. The splash, the ads package and the hand-over to the
