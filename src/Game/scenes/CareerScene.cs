@@ -112,7 +112,8 @@ public sealed class GameplayScene
         engine.rectTransform.Place(new Vector2(0, 0), new Vector2(190, 90), new Vector2(300, 104));
         engine.onClick.AddListener(() => StartPointScript.instance?.StartEngine());
         var park = UiFactory.Button(hudRoot, "Park", "Park", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
-        park.rectTransform.Place(new Vector2(1, 0), new Vector2(-210, 100), new Vector2(340, 130));
+        // Clear of the bottom corners, where the small banners sit.
+        park.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-210, -80), new Vector2(340, 130));
         park.GetComponentInChildren<Text>()!.fontSize = UiTheme.TitleSize - 12;
         park.gameObject.SetActive(false);
         park.onClick.AddListener(() =>
@@ -225,7 +226,7 @@ public sealed class GameplayScene
         result.gameObject.SetActive(false);
 
         // The loading panel, above everything.
-        var loadingCanvas = UiFactory.Canvas("LoadingCanvas", 40);
+        var loadingCanvas = UiFactory.Canvas("SceneLoadingCanvas", 40);
         var loading = UiFactory.Panel(loadingCanvas.transform, "Loading", UiTheme.Background, 0, shadow: false);
         loading.rectTransform.Stretch();
         var loadingIcon = UiFactory.Label(loading.transform, "Icon", Icons.Car, 120, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon);
