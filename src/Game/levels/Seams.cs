@@ -37,3 +37,47 @@ internal static class SceneLookup
     public static T? Find<T>() where T : class =>
         EngineObject.FindObjectsOfType<MonoBehaviour>().OfType<T>().FirstOrDefault();
 }
+
+/// <summary>The achievement manager: told when a level run starts and when it is lost.</summary>
+public interface IAchievementManager
+{
+    void OnLevelStarted();
+    void OnLevelFailed();
+}
+
+/// <summary>The "finish without a crash" tracker (<c>AchTracker_CarpmadanBitir</c>); any collision fails it.</summary>
+public interface INoCrashTracker
+{
+    void Failed();
+}
+
+/// <summary>The parking sensor in the player's car; muted while a result panel is up.</summary>
+public interface IParkingSensor
+{
+    bool mute { get; set; }
+}
+
+/// <summary>The vehicle package's follow camera on the level's camera rig.</summary>
+public interface IPackageCamera
+{
+    Platform.Vehicle.CarController? playerCar { get; set; }
+}
+
+/// <summary>The vehicle package's dashboard: speed and rpm needles.</summary>
+public interface IDashboardSetup
+{
+    void SetUpNeedles();
+}
+
+/// <summary>The vehicle package's driving HUD set-up, which also hides the car's mirrors.</summary>
+public interface IDrivingHudSetup
+{
+    void SetUpHud();
+}
+
+internal static class ObjectLookup
+{
+    /// <summary>The first behaviour on <paramref name="root"/> or below it (inactive ones too) that implements <typeparamref name="T"/>.</summary>
+    public static T? InChildren<T>(GameObject? root) where T : class =>
+        root == null ? null : root.GetComponentsInChildren<MonoBehaviour>(true).OfType<T>().FirstOrDefault();
+}

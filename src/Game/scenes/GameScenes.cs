@@ -11,6 +11,8 @@ public static class GameScenes
     /// <summary>Every scene of the game, registered with its builder.</summary>
     public static SceneCatalog Catalog() => new SceneCatalog()
         .Add(StartupSceneName, 0, BuildStartup)
+        .Add(CareerScene.Name, 2, CareerScene.Build)
+        .Add(FreeModeScene.Name, 3, FreeModeScene.Build)
         .Add(Dev.Lab3dScene.Name, Dev.Lab3dScene.Build)
         .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build)
         .Add(Dev.CarsScene.Name, Dev.CarsScene.Build)

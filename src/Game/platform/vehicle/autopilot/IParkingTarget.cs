@@ -16,8 +16,7 @@ public static class PlayerAutopilot
     /// </summary>
     public static (bool done, string? error) Step()
     {
-        var player = GameObject.FindWithTag("Player");
-        var car = player?.GetComponent<CarController>();
+        var car = PlayerCar.Find();
         if (car == null) return (false, "there is no player's car in this scene");
         var pilot = Autopilot.For(car);
         if (pilot.Status == AutopilotStatus.Idle)
