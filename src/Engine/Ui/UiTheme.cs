@@ -83,7 +83,7 @@ public static class UiFactory
         b.targetGraphic = img;
         b.colors = UiTheme.ButtonTints;
         var text = Label(img.transform, "Label", label, UiTheme.ButtonTextSize, textColor ?? UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        text.rectTransform.Stretch(icon != null ? 56 : 16, 0, 16, 0);
+        text.rectTransform.Stretch(icon != null ? 88 : 16, 0, icon != null ? 24 : 16, 0);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         // A long label in a narrow button shrinks rather than running over the icon or the edges.
         text.resizeTextForBestFit = true;
@@ -92,7 +92,7 @@ public static class UiFactory
         if (icon != null)
         {
             var i = Label(img.transform, "Icon", icon, UiTheme.ButtonTextSize, textColor ?? UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Icon);
-            i.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(56, 56));
+            i.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(56, 56));
         }
         return b;
     }

@@ -1,3 +1,4 @@
+using Tarvexo.Ads.Views;
 using Tarvexo.Engine.Hosting;
 
 namespace Tarvexo.Ads;
@@ -40,5 +41,7 @@ public static class AdsPackage
         var facade = new GameObject("AdsManager");
         facade.transform.SetParent(root.transform, worldPositionStays: false);
         facade.AddComponent<AdsManager>();
+
+        AdViewSet.Install(root);
     }
 }

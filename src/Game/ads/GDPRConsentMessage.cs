@@ -10,7 +10,10 @@ public class GDPRConsentMessage : MonoBehaviour
 {
     public ConsentForm? _consentForm;
 
-    protected override void Start()
+    protected override void Start() => RequestConsent();
+
+    /// <summary>Asks for the consent state and shows the form if consent is required (start-up; again after a reset).</summary>
+    public void RequestConsent()
     {
         var request = new ConsentRequestParameters
         {

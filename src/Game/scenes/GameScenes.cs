@@ -14,5 +14,7 @@ public static class GameScenes
         .Add(IntroScene.Name, 1, IntroScene.Build)
         .Add(MenuScene.Name, MenuBuildIndex, MenuScene.Build)
         .Add(Dev.Lab3dScene.Name, Dev.Lab3dScene.Build)
-        .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build);
+        .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build)
+        .Add(Dev.CarsScene.Name, Dev.CarsScene.Build)
+        .Add(Dev.AdsLabScene.Name, Dev.AdsLabScene.Build);
 }

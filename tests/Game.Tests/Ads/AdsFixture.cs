@@ -22,6 +22,7 @@ internal sealed class AdsFixture : IDisposable
         Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         if (!build) return;
         Package = EngineObject.Instantiate(AdsPackage.Prefab);
+        UseHeadlessViews();
         Manager = Package.GetComponent<AdmobAdsManager>()!;
         AppOpen = Package.GetComponent<AppOpenAdController>()!;
         Overlay = Package.GetComponentInChildren<LoadingAds>(includeInactive: true)!;
@@ -33,6 +34,15 @@ internal sealed class AdsFixture : IDisposable
     public AdmobAdsManager Manager { get; } = null!;
     public AppOpenAdController AppOpen { get; } = null!;
     public LoadingAds Overlay { get; } = null!;
+
+    /// <summary>These tests watch the ads logic through the headless records, not the drawn views the package installs.</summary>
+    public static void UseHeadlessViews()
+    {
+        AdViews.HouseAd = new HeadlessHouseAdView();
+        AdViews.Consent = new HeadlessConsentView();
+        AdViews.Banners = new HeadlessBannerDisplay();
+        LoadingAds.View = new HeadlessLoadingOverlayView();
+    }
 
     public HouseAdScreen? Showing => AdsSdkRuntime.Current.Showing;
     public HeadlessHouseAdView HouseAdView => (HeadlessHouseAdView)AdViews.HouseAd;

@@ -109,6 +109,7 @@ public class GDPRConsentMessageTests
         using var again = f.T.Relaunch();
         Tarvexo.Engine.Device.Application.internetReachability = Tarvexo.Engine.Device.NetworkReachability.ReachableViaLocalAreaNetwork;
         EngineObject.Instantiate(AdsPackage.Prefab);
+        AdsFixture.UseHeadlessViews();
         again.Seconds(1.5);
         Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
         Assert.False(ConsentInformation.Personalised);

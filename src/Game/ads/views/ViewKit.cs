@@ -1,0 +1,70 @@
+using Tarvexo.Engine.Ui;
+
+namespace Tarvexo.Ads.Views;
+
+/// <summary>Small building blocks the ad views share.</summary>
+internal static class ViewKit
+{
+    /// <summary>A 1920×1080 canvas at <paramref name="sortingOrder"/>, under <paramref name="parent"/> (kept across loads when at the root).</summary>
+    public static Canvas Canvas(string name, int sortingOrder, GameObject? parent)
+    {
+        var canvas = UiFactory.Canvas(name, sortingOrder);
+        if (parent is { Exists: true }) canvas.transform.SetParent(parent.transform, worldPositionStays: false);
+        else EngineObject.DontDestroyOnLoad(canvas.gameObject);
+        return canvas;
+    }
+
+    /// <summary>A full-screen plate that takes every pointer event, so nothing under it can be clicked.</summary>
+    public static Image Blocker(Component parent, Color color)
+    {
+        var img = UiFactory.Panel(parent, "Blocker", color, 0, shadow: false);
+        img.rectTransform.Stretch();
+        return img;
+    }
+
+    /// <summary>The yellow "Ad" tag every ad carries.</summary>
+    public static Image AdBadge(Component parent, float height = 44)
+    {
+        var badge = UiFactory.Panel(parent, "AdBadge", UiTheme.Primary, height / 2, shadow: false);
+        badge.raycastTarget = false;
+        var t = UiFactory.Label(badge.transform, "Label", "Ad", (int)(height * 0.62f), UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        t.rectTransform.Stretch();
+        return badge;
+    }
+
+    /// <summary>A round icon plate: a coloured disc with the glyph on it.</summary>
+    public static Image IconDisc(Component parent, string name, string icon, Color color, float size, float glyph)
+    {
+        var disc = UiFactory.Panel(parent, name, color, size / 2);
+        disc.raycastTarget = false;
+        var i = UiFactory.Label(disc.transform, "Icon", icon, (int)glyph, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Icon);
+        i.rectTransform.Stretch();
+        return disc;
+    }
+
+    /// <summary>A ring: track, radial fill (returned) and a hole in the middle, <paramref name="size"/> across.</summary>
+    public static Image Ring(Component parent, string name, Color track, Color fill, Color hole, float size, float thickness)
+    {
+        var back = UiFactory.Panel(parent, name, track, size / 2, shadow: false);
+        back.rectTransform.sizeDelta = new(size, size);
+        back.raycastTarget = false;
+        var f = UiFactory.Panel(back.transform, "Fill", fill, size / 2, shadow: false);
+        f.rectTransform.Stretch();
+        f.type = ImageType.Filled;
+        f.fillMethod = FillMethod.Radial360;
+        f.fillOrigin = FillOrigin.RadialTop;
+        f.raycastTarget = false;
+        var h = UiFactory.Panel(back.transform, "Hole", hole, size / 2 - thickness, shadow: false);
+        h.rectTransform.Stretch(thickness, thickness, thickness, thickness);
+        h.raycastTarget = false;
+        return f;
+    }
+
+    public static void Destroy(GameObject? go)
+    {
+        if (go is not { Exists: true }) return;
+        // Off at once, so it neither shows nor takes clicks for the rest of this frame.
+        go.SetActive(false);
+        EngineObject.Destroy(go);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Tarvexo.App.Tests;
+
+/// <summary>The ads lab's rewarded scripts through the real program, headless and in a window when Xvfb is there.</summary>
+public class AdsLabScriptTests
+{
+    // Fill is certain and loads are quick, so the scripts never wait on luck.
+    private const string Config = """{"ads":{"fillRate":1,"loadLatency":0.2}}""";
+
+    private static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    public static TheoryData<string, string, string> Scripts => new()
+    {
+        { "adslab-rewarded.txt", "AdsLab_RewardGranted", "AdsLab_RewardMissed" },
+        { "adslab-rewarded-early.txt", "AdsLab_RewardMissed", "AdsLab_RewardGranted" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void The_script_passes_headless_and_in_a_window_and_leaves_its_analytics_events(string script, string expected, string absent)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-adslab-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string config = Path.Combine(dir, "config.json");
+        File.WriteAllText(config, Config);
+        try
+        {
+            var headless = HeadlessRunTests.RunGame("--headless", "--data-dir", Path.Combine(dir, "h"), "--config", config,
+                "--scene", "adslab", "--script", ScriptPath(script));
+            Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
+            Assert.Contains("script passed", headless.stdout);
+            AssertEvents(Path.Combine(dir, "h"), expected, absent);
+
+            if (!OnPath("xvfb-run")) return;
+            string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
+            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--data-dir", Path.Combine(dir, "w"), "--config", config,
+                "--scene", "adslab", "--script", ScriptPath(script) })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the windowed game did not exit"); }
+            string output = stdout.GetAwaiter().GetResult(), errors = stderr.GetAwaiter().GetResult();
+            Assert.True(p.ExitCode == 0, output + errors);
+            Assert.Contains("script passed", output);
+            AssertEvents(Path.Combine(dir, "w"), expected, absent);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void AssertEvents(string dataDir, string expected, string absent)
+    {
+        var names = File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        Assert.Contains("Orvane_Ads_initialization_complete", names);
+        Assert.Equal(1, names.Count(n => n == "AdsLab_RewardedVideo"));
+        Assert.Equal(1, names.Count(n => n == expected));
+        Assert.DoesNotContain(absent, names);
+        Assert.True(names.IndexOf("AdsLab_RewardedVideo") < names.IndexOf(expected), string.Join(", ", names));
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, program)));
+}
