@@ -113,6 +113,7 @@ public static partial class MenuScene
 
     private static void ShowCar(Transform table)
     {
+        Platform.Vehicle.Models.CarModels.Register();
         var ids = GameConfigs.Busses;
         int current = Database.Instance.CurrentBus;
         var prefab = current >= 0 && current < ids.Count ? Resources.Load(ids[current]) : null;
