@@ -164,7 +164,7 @@ public static partial class MenuScene
     {
         var rank = RankSystemOf(b);
         var chip = UiFactory.Panel(b.Root, "ProfileChip", UiTheme.Surface, 30);
-        chip.rectTransform.PlaceAt(new(0, 1), new(330, -80), new(580, 110));
+        chip.rectTransform.PlaceAt(new(0, 1), new(330, -150), new(580, 110));
         var chipButton = chip.gameObject.AddComponent<Button>();
         chipButton.targetGraphic = chip;
         chipButton.colors = UiTheme.ButtonTints;
@@ -194,7 +194,7 @@ public static partial class MenuScene
         Balance(b.Root, "Gold", Icons.Coins, UiTheme.Primary, -520, BalanceLabel.Kind.Gold);
         Balance(b.Root, "Pearls", Icons.Diamond, UiTheme.FocusRing, -250, BalanceLabel.Kind.Pearl);
         var cog = UiFactory.Button(b.Root, "SettingsButton", "", UiTheme.SurfaceRaised, UiTheme.TextPrimary);
-        cog.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-80, -80), new(96, 96));
+        cog.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-80, -150), new(96, 96));
         var cogIcon = UiFactory.Label(cog.transform, "Icon", Icons.Cog, 48, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Icon);
         cogIcon.rectTransform.Stretch();
         cog.onClick.AddListener(() => b.Settings.SetActive(true));
@@ -203,7 +203,7 @@ public static partial class MenuScene
     private static void Balance(Component root, string name, string icon, Color color, float x, BalanceLabel.Kind kind)
     {
         var chip = UiFactory.Panel(root, name, UiTheme.Surface, 30);
-        chip.rectTransform.PlaceAt(new(1, 1), new(x, -80), new(240, 76));
+        chip.rectTransform.PlaceAt(new(1, 1), new(x, -150), new(240, 76));
         chip.raycastTarget = false;
         var i = UiFactory.Label(chip.transform, "Icon", icon, 36, color, TextAnchor.MiddleCenter, FontStyle.Icon);
         i.rectTransform.PlaceAt(new(0, 0.5f), new(44, 0), new(56, 56));
@@ -219,17 +219,17 @@ public static partial class MenuScene
     private static void BuildMainMenu(Build_ b)
     {
         var title = UiFactory.Label(b.Root, "Title", "TARVEXO", 110, UiTheme.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        title.rectTransform.PlaceAt(new(0, 1), new(390, -250), new(620, 130));
+        title.rectTransform.PlaceAt(new(0, 1), new(390, -300), new(620, 130));
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
         var two = UiFactory.Panel(b.Root, "Two", UiTheme.Primary, 22);
-        two.rectTransform.PlaceAt(new(0, 1), new(660, -250), new(96, 96));
+        two.rectTransform.PlaceAt(new(0, 1), new(660, -300), new(96, 96));
         two.raycastTarget = false;
         UiFactory.Label(two.transform, "Digit", "2", 76, UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.Stretch();
         var tag = UiFactory.Label(b.Root, "Tagline", "Car parking and driving", UiTheme.BodySize, UiTheme.TextSecondary);
-        tag.rectTransform.PlaceAt(new(0, 1), new(390, -330), new(620, 50));
+        tag.rectTransform.PlaceAt(new(0, 1), new(390, -375), new(620, 50));
 
         var column = UiFactory.Rect(b.Root, "MainMenu");
-        column.PlaceAt(new(0, 0.5f), new(390, -150), new(600, 560));
+        column.PlaceAt(new(0, 0.5f), new(390, -190), new(600, 560));
         var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 22;
         layout.childForceExpandHeight = false;
