@@ -203,9 +203,8 @@ public static partial class MenuScene
         layout.childForceExpandHeight = false;
 
         var quality = Row(rows, "Graphics", Icons.Star);
-        ll.KaliteButonlar.Add(Option(quality, "Low", 1, () => ll.SetQuality(0), focus: true));
-        ll.KaliteButonlar.Add(Option(quality, "Medium", 1, () => ll.SetQuality(2)));
-        ll.KaliteButonlar.Add(Option(quality, "High", 1, () => ll.SetQuality(4)));
+        foreach (var (label, level) in new[] { ("Low", 0), ("Medium", 2), ("High", 4) })
+            ll.KaliteButonlar.Add(Underlined(Option(quality, label, 1, () => ll.SetQuality(level), focus: level == 0)));
 
         var sound = Row(rows, "Sound", Icons.VolumeUp);
         var on = Option(sound, "On", 1, ll.Unmute);
@@ -231,6 +230,20 @@ public static partial class MenuScene
         var done = UiFactory.Button(panel, "Done", "Done", icon: Icons.Check);
         done.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(-200, 80), new(300, 96));
         done.onClick.AddListener(() => overlay.SetActive(false));
+    }
+
+    // The game controller paints its quality buttons' graphic white; here that graphic is an accent line under the option.
+    private static Button Underlined(Button option)
+    {
+        var line = UiFactory.Panel(option.transform, "Accent", Color.white, 3, shadow: false);
+        line.rectTransform.anchorMin = new(0.2f, 0);
+        line.rectTransform.anchorMax = new(0.8f, 0);
+        line.rectTransform.pivot = new(0.5f, 0);
+        line.rectTransform.sizeDelta = new(0, 6);
+        line.rectTransform.anchoredPosition = new(0, 8);
+        line.raycastTarget = false;
+        option.targetGraphic = line;
+        return option;
     }
 
     private static RectTransform Row(Component parent, string title, string icon)
