@@ -43,7 +43,7 @@ public class HeadlessRunTests
             var expected = new (string key, object value)[]
             {
                 ("DatabaseCreated", 1L), ("DefaultValuesSetted", 1L), ("Gold", 2000L), ("Pearl", 50L), ("Busses_count", 1L),
-                ("Busses_0", "golf"), ("Levels_0", "FunMap1"), ("QualityLevel", 2L), ("ControllerType", 2L), ("Sensor", 1L),
+                ("Busses_0", "golf"), ("Levels_0", "FunMap1"), ("ilk_kalite", 1L), ("ControllerType", 2L), ("Sensor", 1L),
                 ("Car_0_Material_0", 1L), ("Car_3_Material_69", 0L),
             };
             foreach (var (key, value) in expected) Assert.Equal(value, Pref(dir, key));

@@ -1,0 +1,103 @@
+using System.Reflection;
+using Tarvexo.Progress;
+using Tarvexo.Save;
+
+namespace Tarvexo.Levels.Menu;
+
+/// <summary>The lose panel's skip: 800 gold wins the level without its reward.</summary>
+public class LevelSkipper : MonoBehaviour
+{
+    public const int Price = 800;
+
+    public GameObject? nomoney;
+    public GameObject? lose;
+
+    public void Click()
+    {
+        var db = Database.Instance;
+        if (db.Gold >= Price)
+        {
+            db.Gold -= Price;
+            lose?.SetActive(false);
+            LevelRunCalls.Skip();
+        }
+        else nomoney?.SetActive(true);
+    }
+}
+
+/// <summary>The lose panel's continue: <see cref="Pearl"/> pearls resume the run with full lives (and 30 s more when timed).</summary>
+public class LevelResumer : MonoBehaviour
+{
+    public GameObject? nomoney;
+    public int Pearl = 1;
+
+    public void Click()
+    {
+        var db = Database.Instance;
+        if (db.Pearl >= Pearl)
+        {
+            FindObjectOfType<LevelLoader>()?.Resume();
+            LevelRunCalls.ResetGame();
+            db.Pearl -= Pearl;
+        }
+        else nomoney?.SetActive(true);
+    }
+}
+
+/// <summary>Shows the driving licence card whenever its panel is enabled.</summary>
+public class onenableLevel : MonoBehaviour
+{
+    protected override void OnEnable() => PlayerProfile.instance?.LicenceActive();
+}
+
+/// <summary>The menu's first-run pointers: hidden for good once the tutorial was completed ("TutCompleted" 1).</summary>
+public class Tutorial : MonoBehaviour
+{
+    public const string CompletedKey = "TutCompleted";
+
+    public GameObject? PlayBtnTut;
+    public GameObject? BuyCarTut;
+    public GameObject? SelectModeTut;
+    public GameObject? SelectLevelTut;
+
+    protected override void Start()
+    {
+        if (PlayerPrefs.GetInt(CompletedKey) != 1) return;
+        PlayBtnTut?.SetActive(false);
+        BuyCarTut?.SetActive(false);
+        SelectModeTut?.SetActive(false);
+        SelectLevelTut?.SetActive(false);
+    }
+
+    public void TutsComplete() => PlayerPrefs.SetInt(CompletedKey, 1);
+}
+
+/// <summary>
+/// The level run's skip and continue as the lose panel reaches them: the run's <c>isskip</c> flag and
+/// <c>ResetGame</c>, and the finish line's <c>turnon</c>. Reached by name, so the menu builds whichever shape of
+/// the level run is in the game; a member that is not there turns the call into nothing.
+/// </summary>
+internal static class LevelRunCalls
+{
+    private const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
+
+    public static void Skip()
+    {
+        var run = StartPointScript.instance;
+        if (run != null)
+        {
+            var t = run.GetType();
+            if (t.GetField("isskip", Members) is { } f && f.FieldType == typeof(bool)) f.SetValue(run, true);
+            else if (t.GetProperty("isskip", Members) is { CanWrite: true } p && p.PropertyType == typeof(bool)) p.SetValue(run, true);
+        }
+        Call(finish_level.instance, "turnon");
+    }
+
+    public static void ResetGame() => Call(StartPointScript.instance, "ResetGame");
+
+    private static void Call(object? target, string name)
+    {
+        if (target == null) return;
+        target.GetType().GetMethod(name, Members, Type.EmptyTypes)?.Invoke(target, null);
+    }
+}

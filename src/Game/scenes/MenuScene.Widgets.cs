@@ -1,0 +1,341 @@
+using System.Globalization;
+using Tarvexo.Engine.Input;
+using Tarvexo.Engine.Ui;
+using Tarvexo.Levels;
+using Tarvexo.Progress;
+using Tarvexo.Save;
+
+namespace Tarvexo.Scenes;
+
+// The menu's small behaviours: what the scene needs beyond the level-selection components.
+
+/// <summary>Turns the show car slowly.</summary>
+public class Turntable : MonoBehaviour
+{
+    public float degreesPerSecond = 14;
+    private float _angle = 200;
+
+    protected override void Update()
+    {
+        _angle = (_angle + degreesPerSecond * Time.deltaTime) % 360;
+        transform.rotation = Quat.Euler(0, _angle, 0);
+    }
+}
+
+/// <summary>The gold or pearl balance, read every frame: some rewards write the store without raising an event.</summary>
+public class BalanceLabel : MonoBehaviour
+{
+    public enum Kind { Gold, Pearl }
+
+    public Kind kind;
+    public Text? label;
+
+    protected override void LateUpdate()
+    {
+        if (label == null) return;
+        var db = Database.Instance;
+        label.text = (kind == Kind.Gold ? db.Gold : db.Pearl).ToString("N0", CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Stands in for an empty player name.</summary>
+public class NamePlaceholder : MonoBehaviour
+{
+    public Text? label;
+
+    protected override void LateUpdate()
+    {
+        if (label != null && string.IsNullOrWhiteSpace(label.text)) label.text = "Set your name";
+    }
+}
+
+/// <summary>Keeps a prefix in front of a label that others write bare numbers into.</summary>
+public class PrefixLabel : MonoBehaviour
+{
+    private Text? _label;
+    private string _prefix = "";
+
+    public void Bind(Text label, string prefix) => (_label, _prefix) = (label, prefix);
+
+    protected override void LateUpdate()
+    {
+        if (_label != null && !_label.text.StartsWith(_prefix, StringComparison.Ordinal)) _label.text = _prefix + _label.text;
+    }
+}
+
+/// <summary>Gives its selectable the keyboard focus whenever it is enabled, so every panel opens ready for the keys.</summary>
+public class FocusOnEnable : MonoBehaviour
+{
+    protected override void OnEnable() => EventSystem.current.SetSelectedGameObject(gameObject);
+}
+
+/// <summary>Marks a popup that Escape closes before anything under it.</summary>
+public class CloseOnEscape : MonoBehaviour { }
+
+/// <summary>Escape closes the topmost open popup or panel; nothing while a level is loading.</summary>
+public class MenuBack : MonoBehaviour
+{
+    private readonly List<(GameObject panel, Action back)> _panels = new();
+
+    public void Add(GameObject panel, Action back) => _panels.Add((panel, back));
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (FindObjectOfType<LevelLoader>()?.Loading is { activeInHierarchy: true }) return;
+        if (FindObjectOfType<CloseOnEscape>() is { } popup)
+        {
+            popup.gameObject.SetActive(false);
+            return;
+        }
+        for (int i = _panels.Count - 1; i >= 0; i--)
+        {
+            if (!_panels[i].panel.activeInHierarchy) continue;
+            _panels[i].back();
+            return;
+        }
+    }
+}
+
+/// <summary>A short message at the bottom of the screen that fades after two seconds.</summary>
+public class Toast : MonoBehaviour
+{
+    private Text? _text;
+    private Image? _back;
+    private float _shownAt;
+
+    public static void Show(RectTransform root, string message)
+    {
+        var toast = root.GetComponentInChildren<Toast>(true);
+        if (toast == null)
+        {
+            var back = UiFactory.Panel(root, "Toast", UiTheme.SurfaceRaised, 30);
+            back.rectTransform.PlaceAt(new(0.5f, 0), new(0, 120), new(760, 84));
+            back.raycastTarget = false;
+            var text = UiFactory.Label(back.transform, "Text", "", UiTheme.BodySize - 4, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+            text.rectTransform.Stretch(20, 0, 20, 0);
+            toast = back.gameObject.AddComponent<Toast>();
+            (toast._text, toast._back) = (text, back);
+        }
+        toast.transform.SetAsLastSibling();
+        toast.gameObject.SetActive(true);
+        toast._text!.text = message;
+        toast._shownAt = Time.unscaledTime;
+    }
+
+    protected override void Update()
+    {
+        float age = Time.unscaledTime - _shownAt;
+        float a = age < 1.6f ? 1 : Math.Clamp(1 - (age - 1.6f) / 0.4f, 0, 1);
+        if (_back != null) _back.color = _back.color with { a = a };
+        if (_text != null) _text.color = _text.color with { a = a };
+        if (a <= 0) gameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The level panel's tabs: one list (or the free map) shown at a time; opening the panel shows the list of the
+/// last selected level. Switching lists clears the selection's Play button.
+/// </summary>
+public class LevelTabs : MonoBehaviour
+{
+    private readonly List<(Button tab, GameObject view, string prefix)> _tabs = new();
+    public GameObject? playButton;
+    public Text? hint;
+    public int current = -1;
+
+    public void Add(Button tab, GameObject view, string prefix) => _tabs.Add((tab, view, prefix));
+
+    protected override void OnEnable()
+    {
+        string prefix = PlayerPrefs.GetString("text");
+        int index = _tabs.FindIndex(t => t.prefix == prefix);
+        current = -1;
+        Show(index < 0 ? 0 : index, keepSelection: true);
+    }
+
+    public void Show(int index) => Show(index, keepSelection: false);
+
+    private void Show(int index, bool keepSelection)
+    {
+        if (index == current) return;
+        current = index;
+        for (int i = 0; i < _tabs.Count; i++)
+        {
+            var (tab, view, _) = _tabs[i];
+            view.SetActive(i == index);
+            bool on = i == index;
+            if (tab.targetGraphic is Image img) img.color = on ? UiTheme.Primary : UiTheme.SurfaceRaised;
+            foreach (var t in tab.GetComponentsInChildren<Text>()) t.color = on ? UiTheme.PrimaryText : UiTheme.TextPrimary;
+        }
+        if (keepSelection) return;
+        playButton?.SetActive(false);
+        if (hint != null) hint.text = "Pick a level";
+    }
+}
+
+/// <summary>Scrolls a horizontal list so that the card the keys move to stays in view.</summary>
+public class ScrollToSelection : MonoBehaviour
+{
+    public ScrollRect? scroll;
+
+    protected override void LateUpdate()
+    {
+        if (scroll?.content == null || scroll.viewport == null || !EventSystem.current.focusVisible) return;
+        var selected = EventSystem.current.currentSelectedGameObject;
+        if (selected == null || selected.transform.parent != scroll.content.transform) return;
+        var card = selected.GetComponent<RectTransform>()!.CanvasRect;
+        var view = scroll.viewport.CanvasRect;
+        float delta = card.xMin < view.xMin ? view.xMin - card.xMin + 20 : card.xMax > view.xMax ? view.xMax - card.xMax - 20 : 0;
+        if (delta == 0) return;
+        scroll.content.anchoredPosition += new Vector2(delta, 0);
+        scroll.StopMovement();
+    }
+}
+
+/// <summary>Shows <see cref="target"/> exactly while this object is shown.</summary>
+public class ShowWith : MonoBehaviour
+{
+    public GameObject? target;
+
+    protected override void OnEnable() => target?.SetActive(true);
+
+    protected override void OnDisable() => target?.SetActive(false);
+}
+
+/// <summary>Bobs a pointer up and down to draw the eye.</summary>
+public class Bob : MonoBehaviour
+{
+    private RectTransform? _rt;
+    private Vector2 _home;
+
+    protected override void Start()
+    {
+        _rt = GetComponent<RectTransform>();
+        if (_rt != null) _home = _rt.anchoredPosition;
+    }
+
+    protected override void Update()
+    {
+        if (_rt != null) _rt.anchoredPosition = _home + new Vector2(0, 10 * MathF.Sin(Time.unscaledTime * 4));
+    }
+}
+
+/// <summary>Names the level being loaded on the loading screen.</summary>
+public class LoadingCaption : MonoBehaviour
+{
+    private Text? _caption, _mode;
+
+    public void Bind(Text caption, Text mode) => (_caption, _mode) = (caption, mode);
+
+    protected override void OnEnable()
+    {
+        if (_caption == null || _mode == null) return;
+        string id = PlayerPrefs.GetString("LoadingLevel");
+        string prefix = LevelChain.PrefixOf(id);
+        if (PlayerPrefs.GetInt("Mode") == 1)
+        {
+            (_caption.text, _mode.text) = ("Free mode", "Open town");
+            return;
+        }
+        if (prefix == "fr")
+        {
+            (_caption.text, _mode.text) = ("Free map", "No clock, no limits");
+            return;
+        }
+        LevelChain.TryNumberOf(id, out int n);
+        _caption.text = "Level " + n.ToString(CultureInfo.InvariantCulture);
+        var list = Array.Find(MenuScene.Lists, l => LevelChain.Prefix(l.tip) == prefix);
+        _mode.text = list.title ?? "";
+    }
+}
+
+/// <summary>The current rank's name.</summary>
+public class RankNameLabel : MonoBehaviour
+{
+    public string[] names = Array.Empty<string>();
+
+    protected override void LateUpdate()
+    {
+        int rank = (int)(PlayerProfile.instance?.rank ?? 0);
+        if (GetComponent<Text>() is { } t && rank >= 0 && rank < names.Length) t.text = names[rank] + " driver";
+    }
+}
+
+/// <summary>Experience towards the next rank as a bar (full past the last rank).</summary>
+public class ExperienceFill : MonoBehaviour
+{
+    protected override void LateUpdate()
+    {
+        var p = PlayerProfile.instance;
+        if (p == null || GetComponent<Image>() is not { } bar) return;
+        int need = p.CalculateExperienceRequiredForRankUpgrade(p.rank);
+        bar.fillAmount = need == 0 ? 1 : Math.Clamp(p.experience / (float)need, 0, 1);
+    }
+}
+
+/// <summary>Starts the name field from the saved name.</summary>
+public class FieldFromProfile : MonoBehaviour
+{
+    protected override void OnEnable()
+    {
+        if (GetComponent<InputField>() is { } f && PlayerProfile.instance is { } p) f.text = p.PlayerName;
+    }
+}
+
+/// <summary>The chosen avatar's picture.</summary>
+public class AvatarImage : MonoBehaviour
+{
+    public Sprite?[] sprites = Array.Empty<Sprite?>();
+
+    protected override void OnEnable()
+    {
+        int i = PlayerPrefs.GetInt(PlayerProfile.AvatarKey);
+        if (GetComponent<Image>() is { } img && i >= 0 && i < sprites.Length) img.sprite = sprites[i];
+    }
+}
+
+/// <summary>The player's level on the licence card.</summary>
+public class ProfileLevelLabel : MonoBehaviour
+{
+    protected override void OnEnable()
+    {
+        if (GetComponent<Text>() is { } t) t.text = (PlayerProfile.instance?.level ?? 1).ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The licence card's lock until level 5, its stamp from then on.</summary>
+public class LicenceState : MonoBehaviour
+{
+    private GameObject? _lock, _stamp;
+
+    public void Bind(GameObject lockCover, GameObject stamp) => (_lock, _stamp) = (lockCover, stamp);
+
+    protected override void OnEnable()
+    {
+        bool earned = (PlayerProfile.instance?.level ?? 1) >= 5;
+        _lock?.SetActive(!earned);
+        _stamp?.SetActive(earned);
+    }
+}
+
+/// <summary>Lends the persistent profile this scene's rank panel and licence card while the scene is up.</summary>
+public class ProfileBinder : MonoBehaviour
+{
+    public GameObject? rankPanel, licencePanel, lockImage, stampImage;
+    public Text? licenceName, gender;
+
+    protected override void Start()
+    {
+        var p = PlayerProfile.instance;
+        if (p == null) return;
+        (p.RankPanel, p.LicencsePanel, p.LicencseName, p.Gender, p.lockimage, p.stampimage) = (rankPanel, licencePanel, licenceName, gender, lockImage, stampImage);
+    }
+
+    protected override void OnDestroy()
+    {
+        var p = PlayerProfile.instance;
+        if (p == null || !ReferenceEquals(p.LicencsePanel, licencePanel)) return;
+        (p.RankPanel, p.LicencsePanel, p.LicencseName, p.Gender, p.lockimage, p.stampimage) = (null, null, null, null, null, null);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Korvel.Managers;
+using Tarvexo.Ads;
+using Tarvexo.Engine.Ui;
+using Tarvexo.Levels.Menu;
+using Tarvexo.Progress;
+using Tarvexo.Save;
+
+namespace Tarvexo.Scenes;
+
+/// <summary>
+/// Build index 0: the objects that live for the whole run (game manager, save record, player profile), the
+/// first-run quality pick, and the splash that brings the ads package up and hands over to build index 1.
+/// </summary>
+public static class StartupScene
+{
+    public const string Name = "Startup";
+
+    public static void Build(Scene scene)
+    {
+        var manager = new GameObject("GameManager");
+        manager.AddComponent<GameManager>();
+        manager.AddComponent<SaveRecordLoader>();
+        new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
+        new GameObject("FirstRunQuality").AddComponent<IlkKalite>();
+
+        AdsPackage.Register();
+        BuildSplash();
+    }
+
+    private static void BuildSplash()
+    {
+        var canvas = UiFactory.Canvas("SplashCanvas");
+        var root = canvas.transform;
+        MenuArt.Backdrop(root);
+
+        var logo = UiFactory.Panel(root, "Logo", UiTheme.Primary, 56);
+        logo.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 150), new(220, 220));
+        logo.raycastTarget = false;
+        UiFactory.Label(logo.transform, "Icon", Icons.Car, 130, UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.Stretch();
+
+        var title = UiFactory.Label(root, "Title", "TARVEXO 2", 120, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        title.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -40), new(1200, 150));
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var tagline = UiFactory.Label(root, "Tagline", "Park it like a pro", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        tagline.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -130), new(900, 50));
+
+        var bar = UiFactory.ProgressBar(root, "Progress", 0, UiTheme.Primary);
+        bar.transform.parent!.GetComponent<RectTransform>()!.PlaceAt(new(0.5f, 0), new(0, 150), new(900, 34));
+
+        var lights = MenuArt.Lights(root, new(0.5f, 0), new(-40, 225));
+        var status = UiFactory.Label(root, "Status", "Loading", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
+        status.rectTransform.PlaceAt(new(0.5f, 0), new(110, 225), new(300, 40));
+        var percent = UiFactory.Label(root, "Percent", "0%", UiTheme.SmallSize, UiTheme.TextPrimary, TextAnchor.MiddleRight, FontStyle.Bold);
+        percent.rectTransform.PlaceAt(new(0.5f, 0), new(390, 225), new(120, 40));
+
+        var version = UiFactory.Label(root, "Version", "v" + Application.version, 22, UiTheme.Disabled, TextAnchor.LowerRight);
+        version.rectTransform.PlaceAt(new(1, 0), new(-130, 40), new(220, 40));
+
+        var splash = canvas.gameObject.AddComponent<Splashscene>();
+        splash.FillImage = bar;
+        splash.Blue = lights;
+        splash.AdsPkgPrefab = AdsPackage.Prefab;
+        canvas.gameObject.AddComponent<ProgressPercent>().Bind(bar, percent);
+    }
+}
+
+/// <summary>Shows a progress bar's fill as a whole percentage beside it, every frame.</summary>
+public class ProgressPercent : MonoBehaviour
+{
+    private Image? _bar;
+    private Text? _label;
+
+    public void Bind(Image bar, Text label) => (_bar, _label) = (bar, label);
+
+    protected override void Update()
+    {
+        if (_bar == null || _label == null) return;
+        int pct = (int)MathF.Round(Math.Clamp(_bar.fillAmount / 0.99f, 0f, 1f) * 100);
+        _label.text = pct.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}
+
+/// <summary>Opens the save record as the game starts, so a first launch seeds the store before anything reads it.</summary>
+public class SaveRecordLoader : MonoBehaviour
+{
+    protected override void Awake()
+    {
+        var record = Database.Instance;
+        Debug.Log($"Save record ready: {record.Gold} gold, {record.Pearl} pearls, {record.Busses.Length} car(s).");
+    }
+}
