@@ -251,8 +251,11 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
             RL.EndTextureMode();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedView);
+            // A plain copy: blending would read back every window pixel for nothing (the view is opaque).
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         else
         {
