@@ -41,30 +41,37 @@ public static class Program
         });
         using (host.Enter()) QualitySettings.SetQualityLevel(quality);
 
-        var results = new List<(string scene, double median, double p99)>();
+        var results = new List<(string scene, double median, double p99, double cpu)>();
+        var process = System.Diagnostics.Process.GetCurrentProcess();
         foreach (string scene in new[] { "empty", Lab3dScene.Name })
         {
             using (host.Enter()) SceneManager.LoadScene(scene);
             for (int i = 0; i < warmup; i++) host.Step();
             var times = new double[frames];
             var sw = new Stopwatch();
+            process.Refresh();
+            var cpuStart = process.TotalProcessorTime;
             for (int i = 0; i < frames; i++)
             {
                 sw.Restart();
                 host.Step();
                 times[i] = sw.Elapsed.TotalMilliseconds;
             }
+            process.Refresh();
+            double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
             Array.Sort(times);
-            results.Add((scene, times[frames / 2], times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]));
+            results.Add((scene, times[frames / 2], times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)], cpu));
         }
 
-        var (_, baseMedian, baseP99) = results[0];
+        var (_, baseMedian, baseP99, _) = results[0];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame bench: 1280x720, quality {quality} ({QualitySettings.names[quality]}), no fps cap, {warmup} warm-up + {frames} frames per scene"));
-        Console.WriteLine("scene      median/base   p99/base    (median ms, p99 ms)");
-        foreach (var (scene, median, p99) in results)
+        // CPU time of all threads (the software rasteriser's included) per frame: the work done, which other load on
+        // the machine disturbs less than it does the wall-clock times.
+        Console.WriteLine("scene      median/base   p99/base    (median ms, p99 ms, cpu ms/frame)");
+        foreach (var (scene, median, p99, cpu) in results)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{scene,-10} {median / baseMedian,9:0.00}x {p99 / baseP99,9:0.00}x    ({median:0.00}, {p99:0.00})"));
+                $"{scene,-10} {median / baseMedian,9:0.00}x {p99 / baseP99,9:0.00}x    ({median:0.00}, {p99:0.00}, {cpu:0.0})"));
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }

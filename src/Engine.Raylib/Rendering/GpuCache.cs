@@ -123,7 +123,8 @@ internal sealed unsafe class GpuCache : IDisposable
                 start = end;
             }
         }
-        return new GpuMesh(parts.Select(p => p.ToArray()).ToArray(), mesh.Version);
+        bool colored = col.Any(c => c.ToColor32() != new Tarvexo.Engine.Rendering.Color32(255, 255, 255));
+        return new GpuMesh(parts.Select(p => p.ToArray()).ToArray(), mesh.Version, colored);
     }
 
     private static Mesh Build(List<int> order, int[] tris, int start, int end, Dictionary<int, int> remap,
@@ -182,10 +183,13 @@ internal sealed unsafe class GpuCache : IDisposable
 }
 
 /// <summary>An uploaded engine mesh: the raylib meshes of each sub-mesh.</summary>
-internal sealed class GpuMesh(Mesh[][] submeshes, int version)
+internal sealed class GpuMesh(Mesh[][] submeshes, int version, bool hasColors)
 {
     public Mesh[][] Submeshes { get; } = submeshes;
     public int Version { get; } = version;
+
+    /// <summary>Whether any vertex colour is other than opaque white (otherwise the shader need not read them).</summary>
+    public bool HasColors { get; } = hasColors;
     public int LastUsed { get; set; }
 
     public void Unload()

@@ -29,8 +29,12 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
     private const string SettingsFile = "graphics.json";
     private EngineHost? _host;
     private readonly GpuCache _cache = new();
-    private ShaderProgram? _lit, _litInstanced, _depth, _depthInstanced, _sky;
-    private RMaterial _litMat, _litInstMat, _depthMat, _depthInstMat;
+    private ShaderProgram? _depth, _depthInstanced, _sky;
+    private RMaterial _depthMat, _depthInstMat;
+    private readonly Dictionary<LitFeatures, LitVariant?> _variants = new();
+    private LitFeatures _gather = LitFeatures.Gather;
+    private int _pass;
+    private (RenderWorld world, Camera cam, Light? sun) _passState;
     private RenderTexture2D _shadowMap;
     private int _shadowSize;
     private RenderTexture2D _target;
@@ -67,8 +71,6 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         _host = host;
         try
         {
-            _lit = new ShaderProgram("lit", Shaders.LitVertex(false), Shaders.LitFragment);
-            _litInstanced = new ShaderProgram("lit instanced", Shaders.LitVertex(true), Shaders.LitFragment);
             _depth = new ShaderProgram("shadow depth", Shaders.DepthVertex(false), Shaders.DepthFragment);
             _depthInstanced = new ShaderProgram("shadow depth instanced", Shaders.DepthVertex(true), Shaders.DepthFragment);
             _sky = new ShaderProgram("sky", Shaders.SkyVertex, Shaders.SkyFragment);
@@ -80,8 +82,19 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
             _failed = true;
             return;
         }
-        _litMat = MakeMaterial(_lit, instanced: false);
-        _litInstMat = MakeMaterial(_litInstanced, instanced: true);
+        if (Lit(LitFeatures.None) == null)
+        {
+            // Without gather the shadow taps read their four texels one by one.
+            _variants.Clear();
+            _gather = LitFeatures.None;
+            Debug.Log("Shadow filtering without textureGather.");
+            if (Lit(LitFeatures.None) == null)
+            {
+                Debug.LogError("3D drawing is off: the lit shader did not compile (see the log).");
+                _failed = true;
+                return;
+            }
+        }
         _depthMat = MakeMaterial(_depth, instanced: false);
         _depthInstMat = MakeMaterial(_depthInstanced, instanced: true);
         ApplyProfile(host.Rendering.Profile);
@@ -93,6 +106,43 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
     }
 
     public void Poll() { }
+
+    /// <summary>The lit shader variant with these features (plus gather where it works), compiled on first use.</summary>
+    private LitVariant? Lit(LitFeatures features)
+    {
+        features |= _gather;
+        if (_variants.TryGetValue(features, out var v)) return v;
+        try
+        {
+            var program = new ShaderProgram($"lit ({features})", Shaders.LitVertex(features), Shaders.LitFragment(features));
+            var mat = MakeMaterial(program, features.HasFlag(LitFeatures.Instanced));
+            mat.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadowSize > 0 ? _shadowMap.Depth : White;
+            v = new LitVariant(program, mat);
+        }
+        catch (InvalidOperationException e)
+        {
+            if (features != _gather) Debug.LogError($"Some surfaces are not drawn: {e.Message}");
+            v = null;
+        }
+        _variants[features] = v;
+        return v;
+    }
+
+    /// <summary>The variant for a surface, with this camera pass's uniforms set.</summary>
+    private LitVariant? Lit(EMaterial m, GpuMesh mesh, bool instanced)
+    {
+        var f = (instanced ? LitFeatures.Instanced : 0)
+            | (m.mainTexture != null ? LitFeatures.Textured : 0)
+            | (m.GetTexture(EMaterial.EmissionMap) != null ? LitFeatures.EmissionMap : 0)
+            | (mesh.HasColors ? LitFeatures.VertexColors : 0);
+        var v = Lit(f);
+        if (v != null && v.Pass != _pass)
+        {
+            v.Pass = _pass;
+            SetFrameUniforms(v.Program, _passState.world, _passState.cam, _passState.sun);
+        }
+        return v;
+    }
 
     private RMaterial MakeMaterial(ShaderProgram program, bool instanced)
     {
@@ -145,15 +195,15 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         _shadowMap = t;
         _shadowSize = size;
         _shadowKey = 0;
-        _litMat.Maps[(int)MaterialMapIndex.Occlusion].Texture = t.Depth;
-        _litInstMat.Maps[(int)MaterialMapIndex.Occlusion].Texture = t.Depth;
+        foreach (var v in _variants.Values)
+            if (v != null) v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = t.Depth;
     }
 
     private void UnloadShadowMap()
     {
         if (_shadowSize == 0) return;
-        _litMat.Maps[(int)MaterialMapIndex.Occlusion].Texture = White;
-        _litInstMat.Maps[(int)MaterialMapIndex.Occlusion].Texture = White;
+        foreach (var v in _variants.Values)
+            if (v != null) v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = White;
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         _shadowMap = default;
@@ -201,8 +251,11 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
             RL.EndTextureMode();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedView);
+            // A plain copy: blending would read back every window pixel for nothing (the view is opaque).
+            Rlgl.DisableColorBlend();
             RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         else
         {
@@ -225,13 +278,20 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
     {
         foreach (var r in world.Renderers)
         {
-            if (r is MeshRenderer { Mesh: { } mesh } mr && !mr.InStaticBatch) _cache.Mesh(mesh);
-            for (int i = 0; i < r.MaterialCount; i++) UploadTextures(r.MaterialAt(i));
+            GpuMesh? gpu = r is MeshRenderer { Mesh: { } mesh } mr && !mr.InStaticBatch ? _cache.Mesh(mesh) : null;
+            for (int i = 0; i < r.MaterialCount; i++)
+            {
+                var m = r.MaterialAt(i);
+                UploadTextures(m);
+                // Both variants, as whether a mesh is drawn instanced depends on how many share it in view.
+                if (m != null && gpu != null) { Lit(m, gpu, false); Lit(m, gpu, true); }
+            }
         }
         foreach (var b in world.StaticBatches)
         {
-            _cache.Mesh(b.Mesh);
+            var gpu = _cache.Mesh(b.Mesh);
             UploadTextures(b.Material);
+            Lit(b.Material, gpu, false);
         }
     }
 
@@ -347,8 +407,9 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        SetFrameUniforms(_lit!, world, cam, sun);
-        SetFrameUniforms(_litInstanced!, world, cam, sun);
+        // Lit variants take this pass's uniforms when first used in it.
+        _pass++;
+        _passState = (world, cam, sun);
 
         world.Cull(cam, aspect, _visible, _visibleBatches);
 
@@ -380,14 +441,17 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
             var gpu = _cache.Mesh(key.Mesh);
             if (list.Count == 1)
             {
-                SetSurface(_lit!, ref _litMat, list[0].Material, key.Receive, list[0].Material.color);
-                foreach (var m in gpu.Submeshes[key.Sub]) { RL.DrawMesh(m, _litMat, Matrix4x4.Transpose(list[0].World)); DrawCalls++; }
+                if (Lit(list[0].Material, gpu, false) is { } v)
+                {
+                    SetSurface(v, list[0].Material, key.Receive, list[0].Material.color);
+                    foreach (var m in gpu.Submeshes[key.Sub]) { RL.DrawMesh(m, v.Material, Matrix4x4.Transpose(list[0].World)); DrawCalls++; }
+                }
             }
-            else
+            else if (Lit(list[0].Material, gpu, true) is { } v)
             {
-                SetSurface(_litInstanced!, ref _litInstMat, list[0].Material, key.Receive, EColor.white);
+                SetSurface(v, list[0].Material, key.Receive, EColor.white);
                 int n = FillInstances(null, list);
-                foreach (var m in gpu.Submeshes[key.Sub]) DrawInstanced(m, _litInstMat, n);
+                foreach (var m in gpu.Submeshes[key.Sub]) DrawInstanced(m, v.Material, n);
             }
             if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
@@ -397,8 +461,10 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         foreach (var b in _visibleBatches)
         {
             if (b.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
-            SetSurface(_lit!, ref _litMat, b.Material, b.ReceiveShadows, b.Material.color);
-            foreach (var m in _cache.Mesh(b.Mesh).Submeshes[0]) { RL.DrawMesh(m, _litMat, Matrix4x4.Identity); DrawCalls++; }
+            var gpu = _cache.Mesh(b.Mesh);
+            if (Lit(b.Material, gpu, false) is not { } v) continue;
+            SetSurface(v, b.Material, b.ReceiveShadows, b.Material.color);
+            foreach (var m in gpu.Submeshes[0]) { RL.DrawMesh(m, v.Material, Matrix4x4.Identity); DrawCalls++; }
         }
 
         // The sky last, only where nothing was drawn (it sits on the far plane).
@@ -420,9 +486,11 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
             foreach (var (_, r, sub) in _transparent)
             {
                 var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1))!;
+                var gpu = _cache.Mesh(r.Mesh!);
+                if (Lit(mat, gpu, false) is not { } v) continue;
                 if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-                SetSurface(_lit!, ref _litMat, mat, r.receiveShadows, mat.color);
-                foreach (var m in _cache.Mesh(r.Mesh!).Submeshes[sub]) { RL.DrawMesh(m, _litMat, Matrix4x4.Transpose(r.LocalToWorld)); DrawCalls++; }
+                SetSurface(v, mat, r.receiveShadows, mat.color);
+                foreach (var m in gpu.Submeshes[sub]) { RL.DrawMesh(m, v.Material, Matrix4x4.Transpose(r.LocalToWorld)); DrawCalls++; }
                 if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             }
             Rlgl.EnableDepthMask();
@@ -466,12 +534,14 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         p.Set("fogColor", Rgb(s.FogColor));
         float mode = !(s.Fog && profile.Fog) ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         p.Set("fogParams", new Vector4(mode, s.FogDensity, s.FogStartDistance, s.FogEndDistance));
-        p.Set("shadowParams", new Vector4(_shadowsThisFrame ? 1 : 0, _shadowSize > 0 ? 1f / _shadowSize : 0, Math.Max(1, profile.ShadowFilter), sun?.shadowStrength ?? 0));
+        p.Set("shadowParams", new Vector4(_shadowsThisFrame ? 1 : 0, _shadowSize, Math.Max(1, profile.ShadowFilter), sun?.shadowStrength ?? 0));
         if (_shadowsThisFrame) p.SetMatrix("lightVP", _lightVP);
     }
 
-    private void SetSurface(ShaderProgram p, ref RMaterial mat, EMaterial m, bool receive, EColor tint)
+    private void SetSurface(LitVariant v, EMaterial m, bool receive, EColor tint)
     {
+        var p = v.Program;
+        var mat = v.Material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.Texture(m.mainTexture, White);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(tint);
         mat.Maps[(int)MaterialMapIndex.Emission].Texture = _cache.Texture(m.GetTexture(EMaterial.EmissionMap), White);
@@ -551,13 +621,22 @@ public sealed unsafe class Renderer3D : IRaylibModule, IWindowSetup
         UnloadShadowMap();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _cache.Dispose();
-        _lit?.Dispose(); _litInstanced?.Dispose(); _depth?.Dispose(); _depthInstanced?.Dispose(); _sky?.Dispose();
+        foreach (var v in _variants.Values) v?.Program.Dispose();
+        _depth?.Dispose(); _depthInstanced?.Dispose(); _sky?.Dispose();
     }
 
     private readonly record struct InstanceKey(EMesh Mesh, int Sub, ETexture? Main, ETexture? Emission, Vector4 Uv,
         EColor EmissionColor, bool Receive, bool DoubleSided, bool Unlit);
 
     private readonly record struct CasterKey(EMesh Mesh, int Sub);
+
+    private sealed class LitVariant(ShaderProgram program, RMaterial material)
+    {
+        public ShaderProgram Program { get; } = program;
+        public RMaterial Material { get; } = material;
+        /// <summary>The camera pass whose uniforms the program holds.</summary>
+        public int Pass { get; set; }
+    }
 
     private readonly record struct Instance(Matrix4x4 World, EMaterial Material);
 }

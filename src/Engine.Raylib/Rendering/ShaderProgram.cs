@@ -14,7 +14,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     {
         Name = name;
         Shader = RL.LoadShaderFromMemory(vertex, fragment);
-        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException($"The {name} shader did not compile (see the log).");
+        // raylib hands back its default shader when ours does not compile or link.
+        if (!RL.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile (see the log).");
     }
 
     public string Name { get; }

@@ -7,7 +7,7 @@ namespace Tarvexo.Engine.Rendering;
 /// <param name="RenderScale">The 3D view is drawn at this fraction of the window size, then scaled up (the UI stays sharp).</param>
 /// <param name="Shadows">Whether the sun casts shadows.</param>
 /// <param name="ShadowMapSize">Side of the shadow map in texels.</param>
-/// <param name="ShadowFilter">Samples across for soft shadow edges (1 = hard).</param>
+/// <param name="ShadowFilter">Texels across the filter that softens shadow edges (1 = hard; 2 = one bilinear tap).</param>
 /// <param name="ShadowDistance">How far from the camera shadows are drawn, in metres.</param>
 /// <param name="Msaa">Multisampling of the window (4 or 0); takes effect when the window opens.</param>
 /// <param name="DrawDistance">Nothing farther than this is drawn, whatever the cameras' far planes say.</param>

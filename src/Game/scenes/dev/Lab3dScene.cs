@@ -138,7 +138,7 @@ public static class Lab3dScene
     private static void BuildBoxes(Random random)
     {
         var root = new GameObject("Boxes");
-        var mesh = ProceduralMesh.RoundedBox(new Vector3(1.8f, 1.4f, 4.2f), 0.16f, 1);
+        var mesh = ChamferedBox(new Vector3(1.8f, 1.4f, 4.2f), 0.16f);
         var shared = new Material("Box");
         for (int i = 0; i < BoxCount; i++)
         {
@@ -155,6 +155,61 @@ public static class Lab3dScene
             r.material.color = Paints[random.Next(Paints.Length)];
         }
     }
+
+    /// <summary>
+    /// A box with its edges cut at 45° and normals smooth across the cuts, so the edges shade as if rounded:
+    /// 24 vertices and 44 triangles, where a one-segment rounded box spends 96 and 108 on the same look (the lab
+    /// draws 200 of them, and every triangle costs set-up time on a software rasteriser).
+    /// </summary>
+    public static Mesh ChamferedBox(Vector3 size, float cut)
+    {
+        Vector3 inner = size * 0.5f - new Vector3(cut);
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var tris = new List<int>();
+        // Vertex of corner (sx, sy, sz) on the face across axis a: index corner * 3 + a.
+        for (int c = 0; c < 8; c++)
+        {
+            var s = new Vector3((c & 1) != 0 ? 1 : -1, (c & 2) != 0 ? 1 : -1, (c & 4) != 0 ? 1 : -1);
+            for (int a = 0; a < 3; a++)
+            {
+                var n = Vector3.Zero;
+                n[a] = s[a];
+                pos.Add(inner * s + n * cut);
+                nrm.Add(n);
+            }
+        }
+        void Tri(int i, int j, int k)
+        {
+            // Outward (clockwise from the front, in this left-handed world) by the same rule as ProceduralMesh.
+            Vector3 face = Vector3.Cross(pos[j] - pos[i], pos[k] - pos[i]);
+            if (Vector3.Dot(face, nrm[i] + nrm[j] + nrm[k]) < 0) (j, k) = (k, j);
+            tris.AddRange(new[] { i, j, k });
+        }
+        void Quad(int i, int j, int k, int l) { Tri(i, j, k); Tri(i, k, l); }
+        for (int a = 0; a < 3; a++)
+        {
+            int b = (a + 1) % 3, c = (a + 2) % 3;
+            for (int side = 0; side < 2; side++)
+            {
+                int f = side << a;
+                // The face across a: its four corners, in order around it.
+                Quad(Corner(f, 0, 0, b, c) * 3 + a, Corner(f, 1, 0, b, c) * 3 + a, Corner(f, 1, 1, b, c) * 3 + a, Corner(f, 0, 1, b, c) * 3 + a);
+                // The cut along axis c between the faces across a and b.
+                for (int sb = 0; sb < 2; sb++)
+                {
+                    int e = f | (sb << b);
+                    Quad(e * 3 + a, (e | 1 << c) * 3 + a, (e | 1 << c) * 3 + b, e * 3 + b);
+                }
+            }
+        }
+        for (int c = 0; c < 8; c++) Tri(c * 3, c * 3 + 1, c * 3 + 2);
+        var mesh = new Mesh("ChamferedBox") { vertices = pos.ToArray(), normals = nrm.ToArray(), uv = new Vector2[pos.Count] };
+        mesh.triangles = tris.ToArray();
+        return mesh;
+    }
+
+    private static int Corner(int fixedBits, int u, int v, int b, int c) => fixedBits | (u << b) | (v << c);
 
     private static float RowZ(int row) => -26f + row * 7.4f + (row % 2 == 1 ? -1.8f : 0f);
 
