@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 
@@ -72,32 +71,14 @@ public class Tutorial : MonoBehaviour
     public void TutsComplete() => PlayerPrefs.SetInt(CompletedKey, 1);
 }
 
-/// <summary>
-/// The level run's skip and continue as the lose panel reaches them: the run's <c>isskip</c> flag and
-/// <c>ResetGame</c>, and the finish line's <c>turnon</c>. Reached by name, so the menu builds whichever shape of
-/// the level run is in the game; a member that is not there turns the call into nothing.
-/// </summary>
+/// <summary>The level run's skip and continue as the lose panel reaches them.</summary>
 internal static class LevelRunCalls
 {
-    private const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
-
     public static void Skip()
     {
-        var run = StartPointScript.instance;
-        if (run != null)
-        {
-            var t = run.GetType();
-            if (t.GetField("isskip", Members) is { } f && f.FieldType == typeof(bool)) f.SetValue(run, true);
-            else if (t.GetProperty("isskip", Members) is { CanWrite: true } p && p.PropertyType == typeof(bool)) p.SetValue(run, true);
-        }
-        Call(finish_level.instance, "turnon");
+        if (StartPointScript.instance is { } run) run.isskip = true;
+        finish_level.instance?.turnon();
     }
 
-    public static void ResetGame() => Call(StartPointScript.instance, "ResetGame");
-
-    private static void Call(object? target, string name)
-    {
-        if (target == null) return;
-        target.GetType().GetMethod(name, Members, Type.EmptyTypes)?.Invoke(target, null);
-    }
+    public static void ResetGame() => StartPointScript.instance?.ResetGame();
 }
