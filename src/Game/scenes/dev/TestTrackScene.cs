@@ -52,6 +52,7 @@ public static class TestTrackScene
         light.shadowStrength = 0.7f;
         sun.transform.rotation = Quat.Euler(40, 35, 0);
 
+        CarModels.Register();
         var scenery = new GameObject("Scenery");
         BuildGround(scenery.transform);
         BuildWalls(scenery.transform);
@@ -270,25 +271,26 @@ public static class TestTrackScene
         foreach (var (w, d, x, z) in new[] { (0.22f, 1.6f, -0.3f, 0f), (0.7f, 0.2f, 0.0f, 0.7f), (0.7f, 0.2f, 0.0f, 0.0f), (0.2f, 0.9f, 0.35f, 0.35f) })
             Static(parent, "Target P", ProceduralMesh.Plane(w, d), mark, MarkedBay + new Vector3(x, 0.016f, z + 0.6f)).shadowCastingMode = ShadowCastingMode.Off;
 
-        // Parked blocks in the other bays, car-sized, solid.
-        var blocks = new GameObject("Blocks");
-        var mesh = ProceduralMesh.RoundedBox(new Vector3(1.8f, 1.4f, 4.3f), 0.18f, 1);
-        var shared = new Material("Block");
+        // Parked cars in the other bays: the catalogue's models, each a solid box to drive against.
+        var parked = new GameObject("Parked cars");
+        string[] ids = GameConfigs.Busses.ToArray();
         int k = 0;
         for (int i = 0; i < bays; i++)
         {
             float x = x0 + BayWidth * (i + 0.5f);
             if (MathF.Abs(x - MarkedBay.X) < 0.1f) continue;
-            var go = new GameObject($"Block {k++}") { isStatic = true };
-            go.transform.SetParent(blocks.transform, false);
-            go.transform.localPosition = new Vector3(x + ((float)random.NextDouble() - 0.5f) * 0.25f, 0.72f, MarkedBay.Z + 0.2f);
-            go.transform.localRotation = Quat.Euler(0, ((float)random.NextDouble() - 0.5f) * 5f, 0);
-            go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            var r = go.AddComponent<MeshRenderer>();
-            r.sharedMaterial = shared;
-            r.material.color = Paints[random.Next(Paints.Length)];
+            var id = ids[random.Next(ids.Length)];
+            var position = new Vector3(x + ((float)random.NextDouble() - 0.5f) * 0.25f, 0f, MarkedBay.Z + 0.2f);
+            var rotation = Quat.Euler(0, (random.Next(2) == 0 ? 0f : 180f) + ((float)random.NextDouble() - 0.5f) * 5f, 0);
+            var go = Resources.Load(id) is { } prefab ? EngineObject.Instantiate(prefab, position, rotation) : new GameObject(id);
+            go.name = $"Parked {k++} ({id})";
+            go.isStatic = true;
+            go.transform.SetParent(parked.transform, true);
+            var model = go.GetComponent<CarModel>();
+            var size = model != null ? new Vector3(model.dimensions.Width, model.dimensions.Height, model.dimensions.Length) : new Vector3(1.8f, 1.4f, 4.3f);
             var box = go.AddComponent<BoxCollider>();
-            box.size = new Vector3(1.8f, 1.4f, 4.3f);
+            box.size = size;
+            box.center = new Vector3(0, size.Y / 2, 0);
         }
     }
 
