@@ -41,19 +41,11 @@ public class AdsLabScriptTests
             Assert.Contains("script passed", headless.stdout);
             AssertEvents(Path.Combine(dir, "h"), expected, absent);
 
-            if (!OnPath("xvfb-run")) return;
-            string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--data-dir", Path.Combine(dir, "w"), "--config", config,
-                "--scene", "adslab", "--script", ScriptPath(script) })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the windowed game did not exit"); }
-            string output = stdout.GetAwaiter().GetResult(), errors = stderr.GetAwaiter().GetResult();
-            Assert.True(p.ExitCode == 0, output + errors);
-            Assert.Contains("script passed", output);
+            if (!GameProcess.HasXvfb) return;
+            var window = GameProcess.RunInWindow("--data-dir", Path.Combine(dir, "w"), "--config", config,
+                "--scene", "adslab", "--script", ScriptPath(script));
+            Assert.True(window.exit == 0, window.stdout + window.stderr);
+            Assert.Contains("script passed", window.stdout);
             AssertEvents(Path.Combine(dir, "w"), expected, absent);
         }
         finally
@@ -73,6 +65,4 @@ public class AdsLabScriptTests
         Assert.True(names.IndexOf("AdsLab_RewardedVideo") < names.IndexOf(expected), string.Join(", ", names));
     }
 
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, program)));
 }

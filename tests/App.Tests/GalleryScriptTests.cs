@@ -43,17 +43,10 @@ public class GalleryScriptTests
             Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
             Assert.Contains("script passed", headless.stdout);
 
-            if (!OnPath("xvfb-run")) return;
-            string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--data-dir", dir + "-w", "--scene", "gallery", "--script", script })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the windowed game did not exit"); }
-            Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
-            Assert.Contains("script passed", stdout.Result);
+            if (!GameProcess.HasXvfb) return;
+            var window = GameProcess.RunInWindow("--data-dir", dir + "-w", "--scene", "gallery", "--script", script);
+            Assert.True(window.exit == 0, window.stdout + window.stderr);
+            Assert.Contains("script passed", window.stdout);
         }
         finally
         {
@@ -62,6 +55,4 @@ public class GalleryScriptTests
         }
     }
 
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, program)));
 }

@@ -8,19 +8,8 @@ public class HeadlessRunTests
 {
     internal static (int exit, string stdout, string stderr) RunGame(params string[] args) => RunGameWith(null, args);
 
-    internal static (int exit, string stdout, string stderr) RunGameWith(Action<ProcessStartInfo>? setup, params string[] args)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
-        setup?.Invoke(psi);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    internal static (int exit, string stdout, string stderr) RunGameWith(Action<ProcessStartInfo>? setup, params string[] args) =>
+        GameProcess.Run(args, setup, 60_000);
 
     private static object? Pref(string dir, string key)
     {

@@ -25,12 +25,12 @@ public class WindowSmokeTests
     [InlineData("lab3d")]
     public void A_developer_scene_draws_a_real_picture(string scene)
     {
-        Assert.True(HasXvfb, "xvfb-run is needed for the window test (.ci/run installs it)");
+        Assert.True(GameProcess.HasXvfb, "xvfb-run is needed for the window test (.ci/run installs it)");
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-win-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, scene + ".png");
         try
         {
-            var run = RunInWindow("--data-dir", dir, "--scene", scene, "--screenshot", shot, "--frames", "30", "--fps", "0");
+            var run = GameProcess.RunInWindow("--data-dir", dir, "--scene", scene, "--screenshot", shot, "--frames", "30", "--fps", "0");
             Assert.True(run.exit == 0, $"exit {run.exit}: {run.stderr}");
             var png = PngImage.Load(shot);
             Assert.Equal((1280, 720), (png.Width, png.Height));

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Tarvexo.App.Tests;
+
+/// <summary>Runs the real program in a child process: headless, or in a window on a fresh Xvfb display.</summary>
+internal static class GameProcess
+{
+    public static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, program)));
+
+    /// <summary>Whether window runs can happen here (.ci/run installs Xvfb).</summary>
+    public static bool HasXvfb => OnPath("xvfb-run");
+
+    /// <summary>Runs <c>dotnet Tarvexo.dll ARGS</c>; <paramref name="setup"/> may change the start info before the arguments go on.</summary>
+    public static (int exit, string stdout, string stderr) Run(string[] args, Action<ProcessStartInfo>? setup = null, int timeoutMs = 120_000)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        setup?.Invoke(psi);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+    }
+
+    /// <summary>The same under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.</summary>
+    public static (int exit, string stdout, string stderr) RunInWindow(params string[] args) => Run(args, psi =>
+    {
+        psi.FileName = "xvfb-run";
+        psi.ArgumentList.Insert(0, "dotnet");
+        psi.ArgumentList.Insert(0, "-screen 0 1280x720x24");
+        psi.ArgumentList.Insert(0, "-s");
+        psi.ArgumentList.Insert(0, "-a");
+    });
+
+    /// <summary>A file of tests/scripts, found from the test binaries upwards.</summary>
+    public static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException(name);
+    }
+
+    /// <summary>A fresh data directory under the temp folder, deleted on dispose.</summary>
+    public sealed class TempDir : IDisposable
+    {
+        public TempDir(string prefix) => Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+
+        public string Path { get; }
+
+        public string Sub(string name) => System.IO.Path.Combine(Path, name);
+
+        public void Dispose()
+        {
+            try { if (Directory.Exists(Path)) Directory.Delete(Path, true); } catch (IOException) { }
+        }
+    }
+}
