@@ -73,6 +73,7 @@ public static partial class MenuScene
         BuildSettings(b);
         BuildMainMenu(b);
         BuildTopBar(b);
+        canvas.gameObject.AddComponent<FirstVisitProfile>().rank = b.Rank;
         // Overlays draw above the main menu and the bar: last children paint last.
         foreach (var overlay in new[] { b.ModePanel, b.LevelPanel, b.Settings, b.ProfileMain, b.Licence, b.Loader.Loading! })
             overlay.transform.SetAsLastSibling();
