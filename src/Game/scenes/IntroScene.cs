@@ -45,7 +45,7 @@ public static class IntroScene
         var skip = UiFactory.Button(root, "Skip", "Skip", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ChevronRight);
         skip.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-150, -80), new(220, 80));
         var hintLabel = UiFactory.Label(root, "SkipHint", "Press any key to skip", UiTheme.SmallSize - 4, UiTheme.Disabled, TextAnchor.MiddleRight);
-        hintLabel.rectTransform.PlaceAt(new(1, 1), new(-190, -150), new(400, 40));
+        hintLabel.rectTransform.PlaceAt(new(1, 1), new(-240, -150), new(400, 40));
 
         var player = film.gameObject.AddComponent<IntroVideoPlayer>();
         player.length = ClipLength;
