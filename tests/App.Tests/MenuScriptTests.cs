@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tarvexo.App.Tests;
 
-/// <summary>From a fresh install through the splash, the intro and the menu to the first career level, headless and in a window.</summary>
+/// <summary>Fresh installs through the splash, the intro and the menu: to the first career level, and the first-run profile.</summary>
 public class MenuScriptTests
 {
     private static string ScriptPath(string name)
@@ -42,6 +42,22 @@ public class MenuScriptTests
         {
             foreach (var d in new[] { dir, dir + "-w" })
                 try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Fact]
+    public void A_first_menu_visit_asks_for_the_profile_and_saves_it()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-profile-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = HeadlessRunTests.RunGame("--headless", "--data-dir", dir, "--script", ScriptPath("menu-profile-first-open.txt"));
+            Assert.True(run.exit == 0, run.stdout + run.stderr);
+            Assert.Contains("script passed", run.stdout);
+        }
+        finally
+        {
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

@@ -1,3 +1,4 @@
+using Tarvexo.Ads;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Menu;
@@ -6,7 +7,8 @@ namespace Tarvexo.Scenes;
 
 /// <summary>
 /// Build index 1: the intro film, once per launch. A car drives in on its headlights, the title lands and the
-/// tagline fades up; then (or on any key, click or Skip) the menu "0-MENU" loads.
+/// tagline fades up; then (or on any key, click or Skip) the menu "0-MENU" loads. On a first launch whose consent
+/// dialog is still open the film waits for the answer.
 /// </summary>
 public static class IntroScene
 {
@@ -43,7 +45,7 @@ public static class IntroScene
         var skip = UiFactory.Button(root, "Skip", "Skip", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ChevronRight);
         skip.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-150, -80), new(220, 80));
         var hintLabel = UiFactory.Label(root, "SkipHint", "Press any key to skip", UiTheme.SmallSize - 4, UiTheme.Disabled, TextAnchor.MiddleRight);
-        hintLabel.rectTransform.PlaceAt(new(1, 1), new(-190, -150), new(400, 40));
+        hintLabel.rectTransform.PlaceAt(new(1, 1), new(-240, -150), new(400, 40));
 
         var player = film.gameObject.AddComponent<IntroVideoPlayer>();
         player.length = ClipLength;
@@ -54,22 +56,30 @@ public static class IntroScene
         var intro = new GameObject("Intro").AddComponent<Intro>();
         intro.videoPlayer = player;
         intro.WaitAfterFinished = Hold;
+        intro.HoldWhile = ConsentOpen;
         var switcher = intro.gameObject.AddComponent<change>();
         intro.IntroFinished.AddListener(switcher.SceneChang);
         intro.gameObject.AddComponent<IntroSkip>().intro = intro;
         skip.onClick.AddListener(intro.Bitti);
     }
+
+    /// <summary>The ads package's consent dialog is up and waiting for the player.</summary>
+    public static bool ConsentOpen() => EngineObject.FindObjectOfType<GDPRConsentMessage>()?._consentForm?.IsShowing == true;
 }
 
-/// <summary>Ends the intro on any key or mouse button.</summary>
+/// <summary>Ends the intro on any key or mouse button, once the film has run half a second.</summary>
 public class IntroSkip : MonoBehaviour
 {
     public Intro? intro;
+    private float _playing;
 
     protected override void Update()
     {
-        // Not in the first half second, so the key that launched the game does not skip it.
-        if (intro != null && Time.timeSinceLevelLoad > 0.5f && (Input.anyKeyDown || Input.GetMouseButtonDown(0))) intro.Bitti();
+        if (intro == null || intro.Held) { _playing = 0; return; }
+        // Not in the first half second of the film: the key that launched the game, or that answered the consent
+        // dialog, does not skip it.
+        _playing += Time.unscaledDeltaTime;
+        if (_playing > 0.5f && (Input.anyKeyDown || Input.GetMouseButtonDown(0))) intro.Bitti();
     }
 }
 

@@ -30,27 +30,45 @@ public static partial class MenuScene
         // Display.
         var display = UiFactory.Rect(panel, "ProfileDisplay").Stretch(0, 0, 0, 140);
         rank.ProfileDisplay = display.gameObject;
-        var portrait = UiFactory.Panel(display, "Avatar", UiTheme.Track, 120, shadow: false);
-        portrait.rectTransform.PlaceAt(new(0, 1), new(220, -160), new(240, 240));
+        var portrait = UiFactory.Panel(display, "Avatar", Color.white, 120, shadow: false);
+        portrait.rectTransform.PlaceAt(new(0, 1), new(220, -150), new(240, 240));
         portrait.raycastTarget = false;
         rank.ProfileAvaterDisplay = portrait;
         var name = UiFactory.Label(display, "Name", "", UiTheme.HeadingSize + 4, UiTheme.TextPrimary, style: FontStyle.Bold);
-        name.rectTransform.PlaceAt(new(0, 1), new(740, -80), new(700, 70));
+        name.rectTransform.PlaceAt(new(0, 1), new(740, -60), new(700, 70));
         rank.PlayNameD = name;
         display.gameObject.AddComponent<NamePlaceholder>().label = name;
         var badge = UiFactory.Panel(display, "RankBadge", Color.white, 0, shadow: false);
-        badge.rectTransform.PlaceAt(new(0, 1), new(440, -180), new(96, 96));
+        badge.rectTransform.PlaceAt(new(0, 1), new(440, -160), new(96, 96));
         badge.raycastTarget = false;
         rank.RankAvaterDisplay = badge;
         var rankName = UiFactory.Label(display, "RankName", "", UiTheme.BodySize, UiTheme.Primary, style: FontStyle.Bold);
-        rankName.rectTransform.PlaceAt(new(0, 1), new(790, -160), new(600, 50));
+        rankName.rectTransform.PlaceAt(new(0, 1), new(790, -140), new(600, 50));
         rankName.gameObject.AddComponent<RankNameLabel>().names = s_rankNames;
         var exp = UiFactory.Label(display, "Experience", "", UiTheme.SmallSize, UiTheme.TextSecondary);
-        exp.rectTransform.PlaceAt(new(0, 1), new(790, -210), new(600, 40));
+        exp.rectTransform.PlaceAt(new(0, 1), new(790, -190), new(600, 40));
         rank.DisplayExp = exp;
         var bar = UiFactory.ProgressBar(display, "ExperienceBar", 0, UiTheme.Secondary);
-        bar.transform.parent!.GetComponent<RectTransform>()!.PlaceAt(new(0, 1), new(790, -255), new(600, 26));
+        bar.transform.parent!.GetComponent<RectTransform>()!.PlaceAt(new(0, 1), new(790, -235), new(600, 26));
         bar.gameObject.AddComponent<ExperienceFill>();
+
+        // The road through the ranks at a glance: reached ranks in colour, the next one named.
+        var strip = UiFactory.Panel(display, "RankStrip", UiTheme.SurfaceRaised, UiTheme.PanelRadius - 8, shadow: false);
+        strip.rectTransform.PlaceAt(new(0.5f, 1), new(0, -390), new(1080, 130));
+        strip.raycastTarget = false;
+        var stripIcons = new Image?[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var icon = UiFactory.Panel(strip.transform, "Rank" + i, new Color(1, 1, 1, 0.22f), 0, shadow: false);
+            icon.rectTransform.PlaceAt(new(0, 0.5f), new(70 + i * 110, 0), new(80, 80));
+            icon.sprite = rank.RankIcon[i];
+            icon.raycastTarget = false;
+            stripIcons[i] = icon;
+        }
+        var next = UiFactory.Label(strip.transform, "NextRank", "", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleRight, FontStyle.Bold);
+        next.rectTransform.PlaceAt(new(1, 0.5f), new(-260, 0), new(460, 50));
+        var stripView = strip.gameObject.AddComponent<RankStrip>();
+        (stripView.icons, stripView.next, stripView.names, stripView.colour) = (stripIcons, next, s_rankNames, rank.color);
 
         var buttons = UiFactory.Rect(display, "Actions");
         buttons.PlaceAt(new(0.5f, 0), new(0, 60), new(1080, 96));
@@ -65,29 +83,34 @@ public static partial class MenuScene
         var close = UiFactory.Button(buttons, "CloseProfile", "Close", UiTheme.Surface, UiTheme.TextSecondary, Icons.Times);
         close.onClick.AddListener(() => overlay.SetActive(false));
 
-        // Editor.
+        // Editor: one centred column, name above the two drivers.
         var update = UiFactory.Rect(panel, "ProfileUpdate").Stretch(0, 0, 0, 140);
         rank.ProfileUpdate = update.gameObject;
-        var prompt = UiFactory.Label(update, "Prompt", "Your driver name", UiTheme.SmallSize, UiTheme.TextSecondary);
-        prompt.rectTransform.PlaceAt(new(0, 1), new(360, -10), new(620, 40));
+        var prompt = UiFactory.Label(update, "Prompt", "Your driver name", UiTheme.SmallSize, UiTheme.TextSecondary, style: FontStyle.Bold);
+        prompt.rectTransform.PlaceAt(new(0.5f, 1), new(0, -10), new(700, 40));
         var field = UiFactory.InputField(update, "NameField", "Type your name…", 16);
-        field.GetComponent<RectTransform>()!.PlaceAt(new(0, 1), new(360, -70), new(620, 80));
+        field.GetComponent<RectTransform>()!.PlaceAt(new(0.5f, 1), new(0, -75), new(700, 84));
         rank.Input = field;
         field.gameObject.AddComponent<FocusOnEnable>();
         field.gameObject.AddComponent<FieldFromProfile>();
-        var pick = UiFactory.Label(update, "AvatarPrompt", "Pick your driver", UiTheme.SmallSize, UiTheme.TextSecondary);
-        pick.rectTransform.PlaceAt(new(0, 1), new(360, -150), new(620, 40));
+        var pick = UiFactory.Label(update, "AvatarPrompt", "Pick your driver", UiTheme.SmallSize, UiTheme.TextSecondary, style: FontStyle.Bold);
+        pick.rectTransform.PlaceAt(new(0.5f, 1), new(0, -160), new(700, 40));
         var highlights = new List<GameObject?>();
         for (int i = 0; i < 2; i++)
         {
             int which = i;
-            var ring = UiFactory.Panel(update, "AvatarHighLight" + i, UiTheme.Primary, 100, shadow: false);
-            ring.rectTransform.PlaceAt(new(0, 1), new(150 + i * 240, -300), new(210, 210));
+            float x = (i - 0.5f) * 260;
+            var ring = UiFactory.Panel(update, "AvatarHighLight" + i, UiTheme.Primary, 110, shadow: false);
+            ring.rectTransform.PlaceAt(new(0.5f, 1), new(x, -310), new(220, 220));
             ring.raycastTarget = false;
             ring.gameObject.SetActive(false);
+            var tick = UiFactory.Panel(ring.transform, "Tick", UiTheme.Primary, 24, shadow: false);
+            tick.rectTransform.PlaceAt(new(1, 0), new(-26, 26), new(48, 48));
+            tick.raycastTarget = false;
+            UiFactory.Label(tick.transform, "Icon", Icons.Check, 26, UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.Stretch();
             highlights.Add(ring.gameObject);
             var face = UiFactory.Panel(update, "Avatar" + i, Color.white, 95, shadow: false);
-            face.rectTransform.PlaceAt(new(0, 1), new(150 + i * 240, -300), new(190, 190));
+            face.rectTransform.PlaceAt(new(0.5f, 1), new(x, -310), new(190, 190));
             face.sprite = rank.PlayerIcon[i];
             var button = face.gameObject.AddComponent<Button>();
             button.targetGraphic = face;
@@ -104,6 +127,15 @@ public static partial class MenuScene
             if (Handler.Find() != null) rank.SaveProfileUpdate();
             else rank.SaveRank();
         });
+        // Leaves the editor unsaved: back to the profile once there is one, else closed until the next visit.
+        var cancel = UiFactory.Button(update, "CancelProfile", "Later", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ChevronLeft);
+        cancel.GetComponent<RectTransform>()!.PlaceAt(new(0, 0), new(170, 60), new(260, 96));
+        cancel.onClick.AddListener(() =>
+        {
+            if (PlayerPrefs.HasKey(RankSystem.FirstOpenKey)) rank.DisableRank();
+            else overlay.SetActive(false);
+        });
+        cancel.gameObject.AddComponent<CancelLabel>();
 
         // Ranks.
         var ranksView = UiFactory.Rect(panel, "RankDisplay").Stretch(0, 0, 0, 140);
@@ -139,7 +171,7 @@ public static partial class MenuScene
         b.Licence = overlay;
         b.Back.Add(overlay, () => overlay.SetActive(false));
         var card = UiFactory.Panel(panel, "Card", Color.FromHex("#E9EEF7"), 28);
-        card.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -20), new(860, 360));
+        card.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 0), new(860, 330));
         card.raycastTarget = false;
         var stripe = UiFactory.Panel(card.transform, "Stripe", UiTheme.Secondary, 0, shadow: false);
         stripe.rectTransform.anchorMin = new(0, 1);
@@ -159,12 +191,15 @@ public static partial class MenuScene
         var gender = Field(card.transform, "Gender", "DRIVER", new(520, -40), dark);
         var level = Field(card.transform, "Level", "LEVEL", new(520, -120), dark);
         level.gameObject.AddComponent<ProfileLevelLabel>();
-        var lockCover = UiFactory.Panel(card.transform, "Lock", new Color(0.08f, 0.1f, 0.16f, 0.78f), 28, shadow: false);
+        // Dark enough that its message does not mix with the card's fields underneath.
+        var lockCover = UiFactory.Panel(card.transform, "Lock", new Color(0.08f, 0.1f, 0.16f, 0.98f), 28, shadow: false);
         lockCover.rectTransform.Stretch();
         lockCover.raycastTarget = false;
+        UiFactory.Label(lockCover.transform, "Icon", Icons.Lock, 64, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 70), new(100, 100));
         var lockText = UiFactory.Label(lockCover.transform, "Text", "Reach level 5 to earn your licence", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        lockText.rectTransform.Stretch(0, 0, 0, 80);
-        UiFactory.Label(lockCover.transform, "Icon", Icons.Lock, 64, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 80), new(100, 100));
+        lockText.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -10), new(800, 50));
+        var lockHint = UiFactory.Label(lockCover.transform, "Hint", "Every won level is a level up", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        lockHint.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -65), new(800, 40));
         var stamp = UiFactory.Panel(card.transform, "Stamp", new Color(0.21f, 0.78f, 0.44f, 0.18f), 60, shadow: false);
         stamp.rectTransform.PlaceAt(new(1, 0), new(-140, 90), new(200, 120));
         stamp.raycastTarget = false;

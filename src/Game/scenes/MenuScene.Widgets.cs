@@ -2,12 +2,74 @@ using System.Globalization;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
+using Tarvexo.Levels.Menu;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 
 namespace Tarvexo.Scenes;
 
 // The menu's small behaviours: what the scene needs beyond the level-selection components.
+
+/// <summary>
+/// The first-run name prompt: on the first visit to the menu in a launch, a player who never saved a profile
+/// ("FirstOpen" absent) finds the profile editor open. Once per launch, so closing it is respected until next time.
+/// </summary>
+public class FirstVisitProfile : MonoBehaviour
+{
+    private static readonly Tarvexo.Engine.Hosting.ProcessLocal<bool> s_prompted = new(() => false);
+
+    public RankSystem? rank;
+
+    protected override void Start()
+    {
+        if (s_prompted.Value || rank == null || PlayerPrefs.HasKey(RankSystem.FirstOpenKey)) return;
+        s_prompted.Value = true;
+        rank.EnableProfile();
+    }
+}
+
+/// <summary>The editor's way out: "Later" before the first profile is saved, "Cancel" once there is one to go back to.</summary>
+public class CancelLabel : MonoBehaviour
+{
+    protected override void OnEnable()
+    {
+        if (GetComponentInChildren<Text>() is { } t) t.text = PlayerPrefs.HasKey(RankSystem.FirstOpenKey) ? "Cancel" : "Later";
+    }
+}
+
+/// <summary>
+/// The video badge's word: "UNLOCK" on a locked card (a video opens it), "UP NEXT" on an open one, where it only
+/// marks the level after the highest completed.
+/// </summary>
+public class VideoBadgeLabel : MonoBehaviour
+{
+    protected override void LateUpdate()
+    {
+        if (GetComponentInParent<LevelLock>() is not { } level || transform.Find("Label")?.GetComponent<Text>() is not { } t) return;
+        t.text = level.locked ? "UNLOCK" : "UP NEXT";
+    }
+}
+
+/// <summary>The profile's strip of the five ranks: reached ones in the highlight colour, and what the next one takes.</summary>
+public class RankStrip : MonoBehaviour
+{
+    public Image?[] icons = Array.Empty<Image?>();
+    public Text? next;
+    public string[] names = Array.Empty<string>();
+    public Color colour = Color.white;
+
+    protected override void OnEnable()
+    {
+        var p = PlayerProfile.instance;
+        int rank = (int)(p?.rank ?? 0);
+        PlayerProfile.ColourRankIcons(icons, rank, colour);
+        if (next == null) return;
+        int need = PlayerProfile.CalculateExperienceRequiredForRankUpgrade(rank);
+        next.text = rank + 1 < names.Length
+            ? "Next: " + names[rank + 1] + " at " + need.ToString("N0", CultureInfo.InvariantCulture) + " XP"
+            : "Top rank reached";
+    }
+}
 
 /// <summary>Turns the show car slowly.</summary>
 public class Turntable : MonoBehaviour
@@ -254,6 +316,9 @@ public class LoadingCaption : MonoBehaviour
 public class RankNameLabel : MonoBehaviour
 {
     public string[] names = Array.Empty<string>();
+
+    // On enable as well, so the panel's first frame already names the rank.
+    protected override void OnEnable() => LateUpdate();
 
     protected override void LateUpdate()
     {

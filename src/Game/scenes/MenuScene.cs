@@ -73,6 +73,7 @@ public static partial class MenuScene
         BuildSettings(b);
         BuildMainMenu(b);
         BuildTopBar(b);
+        canvas.gameObject.AddComponent<FirstVisitProfile>().rank = b.Rank;
         // Overlays draw above the main menu and the bar: last children paint last.
         foreach (var overlay in new[] { b.ModePanel, b.LevelPanel, b.Settings, b.ProfileMain, b.Licence, b.Loader.Loading! })
             overlay.transform.SetAsLastSibling();
@@ -169,7 +170,8 @@ public static partial class MenuScene
         chipButton.targetGraphic = chip;
         chipButton.colors = UiTheme.ButtonTints;
         chipButton.onClick.AddListener(rank.EnableProfile);
-        var avatar = UiFactory.Panel(chip.transform, "Avatar", UiTheme.SurfaceRaised, 40, shadow: false);
+        // White: the chosen avatar's picture shows in its own colours.
+        var avatar = UiFactory.Panel(chip.transform, "Avatar", Color.white, 40, shadow: false);
         avatar.rectTransform.PlaceAt(new(0, 0.5f), new(60, 0), new(80, 80));
         avatar.raycastTarget = false;
         rank.AvaterSelection = avatar;
@@ -332,8 +334,9 @@ public static partial class MenuScene
         play.onClick.AddListener(() => HidePointers(b.Tutorial));
         play.gameObject.SetActive(false);
 
-        var hint = UiFactory.Label(panel, "Hint", "Pick a level", UiTheme.SmallSize, UiTheme.TextSecondary);
-        hint.rectTransform.PlaceAt(new(0, 0), new(720, 80), new(1000, 50));
+        // Centred under the list, clear of Back and Play.
+        var hint = UiFactory.Label(panel, "Hint", "Pick a level", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        hint.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -300), new(1000, 50));
 
         var tabs = overlay.AddComponent<LevelTabs>();
         var tabRow = UiFactory.Rect(panel, "Tabs");
@@ -370,8 +373,9 @@ public static partial class MenuScene
 
     private static GameObject LevelList(Component panel, Tip tip, int count, GameObject playButton, Text hint, Build_ b)
     {
+        // Room above the cards for the first-level pointer, which the list's mask would otherwise clip.
         var frame = UiFactory.Rect(panel, "List" + LevelChain.Prefix(tip));
-        frame.PlaceAt(new(0.5f, 0.5f), new(0, -10), new(1700, CardHeight + 60));
+        frame.PlaceAt(new(0.5f, 0.5f), new(0, -30), new(1700, CardHeight + 140));
         var viewport = UiFactory.Rect(frame, "Viewport").Stretch();
         viewport.gameObject.AddComponent<Image>().color = Color.clear;
         viewport.gameObject.AddComponent<RectMask2D>();
@@ -399,7 +403,11 @@ public static partial class MenuScene
             var card = LevelCard(content, tip, n, playButton);
             controller.LevelUnlocked.Add(card);
             if (tip == Tip.Starter && n == 1)
+            {
                 b.Tutorial.SelectLevelTut = Pointer(card.transform, "SelectLevelTut", "Your first level", new(0.5f, 1), new(0, 30));
+                // No wider than the card: the list's mask would cut it at the left edge.
+                b.Tutorial.SelectLevelTut.GetComponent<RectTransform>()!.sizeDelta = new(CardWidth - 20, 56);
+            }
         }
         var scrollTo = frame.gameObject.AddComponent<OnEnableMode>();
         scrollTo.scrollRect = scroll;
@@ -429,22 +437,30 @@ public static partial class MenuScene
         var lockCover = UiFactory.Panel(card.transform, "Lock", new Color(0.06f, 0.08f, 0.14f, 0.72f), UiTheme.PanelRadius - 8, shadow: false);
         lockCover.rectTransform.Stretch();
         lockCover.raycastTarget = false;
-        var lockIcon = UiFactory.Label(lockCover.transform, "Icon", Icons.Lock, 64, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Icon);
-        lockIcon.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -5), new(100, 100));
+        // On a disc over the caption, so the dimmed number above stays readable.
+        var lockDisc = UiFactory.Panel(lockCover.transform, "Disc", UiTheme.Surface, 34, shadow: false);
+        lockDisc.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -62), new(68, 68));
+        lockDisc.raycastTarget = false;
+        var lockIcon = UiFactory.Label(lockDisc.transform, "Icon", Icons.Lock, 32, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Icon);
+        lockIcon.rectTransform.Stretch();
 
         var soon = UiFactory.Panel(card.transform, "Soon", new Color(0.06f, 0.08f, 0.14f, 0.8f), UiTheme.PanelRadius - 8, shadow: false);
         soon.rectTransform.Stretch();
         soon.raycastTarget = false;
-        var soonIcon = UiFactory.Label(soon.transform, "Icon", Icons.Clock, 52, UiTheme.Disabled, TextAnchor.MiddleCenter, FontStyle.Icon);
-        soonIcon.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 0), new(100, 80));
+        var soonDisc = UiFactory.Panel(soon.transform, "Disc", UiTheme.Surface, 34, shadow: false);
+        soonDisc.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -62), new(68, 68));
+        soonDisc.raycastTarget = false;
+        var soonIcon = UiFactory.Label(soonDisc.transform, "Icon", Icons.Clock, 32, UiTheme.Disabled, TextAnchor.MiddleCenter, FontStyle.Icon);
+        soonIcon.rectTransform.Stretch();
         var soonText = UiFactory.Label(soon.transform, "Text", "COMING SOON", 22, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        soonText.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -65), new(CardWidth, 36));
+        soonText.rectTransform.PlaceAt(new(0.5f, 0), new(0, 40), new(CardWidth, 36));
 
         var chip = Pill(card.transform, "Mode", LevelChain.Prefix(tip).ToUpperInvariant() + number, UiTheme.Track, UiTheme.TextSecondary);
         chip.rectTransform.PlaceAt(new(0.5f, 1), new(0, -34), new(110, 36));
 
         var badge = Pill(card.transform, "VideoBadge", "UNLOCK", UiTheme.Success, UiTheme.TextPrimary, Icons.Play);
         badge.rectTransform.PlaceAt(new(0.5f, 0), new(0, 40), new(170, 48));
+        badge.gameObject.AddComponent<VideoBadgeLabel>();
 
         var glow = UiFactory.Panel(card.transform, "Glow", Color.clear, UiTheme.PanelRadius - 4, shadow: false);
         glow.rectTransform.Stretch(-6, -6, -6, -6);

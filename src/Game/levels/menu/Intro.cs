@@ -5,7 +5,8 @@ namespace Tarvexo.Levels.Menu;
 
 /// <summary>
 /// The intro film, once per launch: plays the clip and ends (<see cref="Bitti"/>) when it is over plus
-/// <see cref="WaitAfterFinished"/>; a later visit in the same launch ends it at once.
+/// <see cref="WaitAfterFinished"/>; a later visit in the same launch ends it at once. While <see cref="HoldWhile"/>
+/// says so (a first launch's consent dialog is still open) the film waits on its first frame, so the player sees it.
 /// </summary>
 public class Intro : SingletonBehaviour<Intro>
 {
@@ -18,6 +19,9 @@ public class Intro : SingletonBehaviour<Intro>
     public float WaitAfterFinished = 3;
     public SceneEvent IntroFinished = new();
 
+    /// <summary>Checked from the start, every frame until it says no; the film starts then. Null: no wait.</summary>
+    public Func<bool>? HoldWhile;
+
     private bool _ended;
 
     protected override void Start()
@@ -27,6 +31,23 @@ public class Intro : SingletonBehaviour<Intro>
             Bitti();
             return;
         }
+        if (HoldWhile?.Invoke() == true) StartCoroutine(PlayWhenFree());
+        else Play();
+    }
+
+    /// <summary>Whether the film is waiting for <see cref="HoldWhile"/>.</summary>
+    public bool Held { get; private set; }
+
+    private System.Collections.IEnumerator PlayWhenFree()
+    {
+        Held = true;
+        while (HoldWhile?.Invoke() == true) yield return null;
+        Held = false;
+        Play();
+    }
+
+    private void Play()
+    {
         float length = 0;
         if (videoPlayer != null)
         {

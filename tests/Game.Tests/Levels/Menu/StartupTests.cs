@@ -80,4 +80,27 @@ public class StartupTests
         t.Frames(2);
         Assert.Equal(2, finished);
     }
+
+    [Fact]
+    public void The_intro_film_waits_while_held_and_then_runs_its_full_length()
+    {
+        using var t = new TestHost();
+        bool held = true;
+        int finished = 0;
+        var intro = new GameObject("Intro").AddComponent<Intro>();
+        intro.videoPlayer = intro.gameObject.AddComponent<IntroVideoPlayer>();
+        intro.videoPlayer.length = 2;
+        intro.WaitAfterFinished = 1;
+        intro.HoldWhile = () => held;
+        intro.IntroFinished.AddListener(() => finished++);
+        t.Seconds(8);
+        Assert.True(intro.Held);
+        Assert.False(intro.videoPlayer.isPlaying);
+        Assert.Equal(0, finished);
+        held = false;
+        t.Seconds(2.9);
+        Assert.Equal(0, finished);
+        t.Seconds(0.2);
+        Assert.Equal(1, finished);
+    }
 }
