@@ -16,6 +16,7 @@ public sealed class LevelRunUi
     public GameObject? loseScreenGainText;
     public GameObject? newLevel;
     public GameObject? ParkingBtn;
+    public Platform.Vehicle.CarDashboard? dashboard;
 }
 
 /// <summary>
@@ -122,6 +123,7 @@ public static class LevelBuilder
             run.loseScreenGainText = ui.loseScreenGainText;
             run.newLevel = ui.newLevel;
             run.ParkingBtn = ui.ParkingBtn;
+            run.input = ui.dashboard;
         }
 
         for (int i = 0; i < stops.Count; i++)
@@ -278,10 +280,18 @@ public static class LevelBuilder
             vertices = pts.Select(p => new Vector3(p.X, 0, p.Y)).ToArray(),
             normals = pts.Select(_ => Vector3.UnitY).ToArray(),
             uv = pts.Select(p => p / tile).ToArray(),
-            triangles = Triangulate(pts),
+            triangles = FaceUp(Triangulate(pts)),
         };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    // Anticlockwise in (x, z) is the underside in this left-handed world: the front is clockwise seen from above,
+    // as the procedural meshes wind it, so each triangle is turned over.
+    private static int[] FaceUp(int[] tris)
+    {
+        for (int i = 0; i + 2 < tris.Length; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+        return tris;
     }
 
     // Ear clipping over a simple polygon going anticlockwise in (x, z).

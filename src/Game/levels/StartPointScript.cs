@@ -74,8 +74,8 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
     public LevelLoader? ll;
     public float endingTime;
     public GameObject? bus;
-    /// <summary>The vehicle package's dashboard (<see cref="IDashboardSetup"/>), optional.</summary>
-    public MonoBehaviour? input;
+    /// <summary>The vehicle package's dashboard, optional.</summary>
+    public CarDashboard? input;
     public float lastCollide;
     public GameObject? loseScreen;
     public GameObject? winScreenGainText;
@@ -120,8 +120,9 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         _stopCount = level.GetComponentsInChildren<BusStopScript>(true).Length;
 
         if (SpawnBus) bus = SpawnCar();
-        (input as IDashboardSetup)?.SetUpNeedles();
-        SceneLookup.Find<IDrivingHudSetup>()?.SetUpHud();
+        var car = bus != null ? bus.GetComponent<CarController>() : null;
+        input?.NeedleSetup();
+        FindObjectOfType<CarHud>()?.SetUp(car);
         if (bus == null)
         {
             // No car index in the catalogue or no model for it: nothing to drive, the run cannot go on.
@@ -131,16 +132,15 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
 
         bus.transform.position = transform.position;
         bus.transform.rotation = transform.rotation;
-        var car = bus.GetComponent<CarController>();
         if (car != null)
         {
             car.enabled = true;
             car.semiAutomaticGear = true;
         }
-        if (ObjectLookup.InChildren<IPackageCamera>(camera) is { } follow)
+        if (camera != null && camera.GetComponentInChildren<CarCamera>(true) is { } follow)
         {
-            if (follow is Behaviour b) b.enabled = true;
-            follow.playerCar = car;
+            follow.enabled = true;
+            follow.SetPlayerCar(car);
         }
 
         if (lifesystem && life != 0)
@@ -175,9 +175,12 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         if (prefab == null) return null;
         var car = Instantiate(prefab);
         car.tag = "Player";
-        // The models are bodies only; the vehicle package fits the physics and the controller.
+        // The models are bodies only; the vehicle package fits the physics, the controller, the player's hands on
+        // it and the model's wheels and lights.
         if (car.GetComponent<CarController>() == null)
             CarFactory.Build(car, CarSpecs.Get(GameConfigs.Busses[index]) ?? CarSpecs.All[0]);
+        if (car.GetComponent<CarPlayerInput>() == null) car.AddComponent<CarPlayerInput>();
+        if (car.GetComponent<CarModelDriver>() == null) car.AddComponent<CarModelDriver>();
         // The stop areas and the finish line read the tag of the collider's own object.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c.gameObject.tag != "Player") c.gameObject.tag = "Player";
@@ -310,7 +313,7 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         canvas?.SetActive(true);
         SetLabel(winScreenGainText, g);
         // Nothing to double on a win that paid nothing.
-        if (FindObjectOfType<LevelHud>()?.DoubleRewardBtn is { } doubleBtn) doubleBtn.SetActive(g > 0);
+        if (FindObjectOfType<CarHud>()?.DoubleRewardBtn is { } doubleBtn) doubleBtn.SetActive(g > 0);
         Debug.Log("Gaineeed");
 
         int mode = PlayerPrefs.GetInt("Mode");

@@ -50,7 +50,8 @@ internal sealed class RunFixture : IDisposable
         Reasons.ReasonTimesUpText = Child(reasons, "time").AddComponent<Text>();
         Reasons.failPopup = Child(reasons, "popup");
         Reasons.failPopup.SetActive(false);
-        var hud = new GameObject("hud").AddComponent<LevelHud>();
+        var hud = new GameObject("hud").AddComponent<Platform.Vehicle.CarHud>();
+        hud.gameObject.AddComponent<LevelHud>();
         hud.winscreen = Child(hud.gameObject, "win");
         hud.winscreen.SetActive(false);
         hud.DoubleRewardBtn = Child(hud.gameObject, "double");
@@ -237,7 +238,7 @@ public class LevelRunTests
         Assert.Equal(2000, Database.Instance.Gold);
         Assert.Equal("0", f.Gain.text);
         Assert.False(f.Run.isskip);
-        Assert.False(EngineObject.FindObjectOfType<LevelHud>()!.DoubleRewardBtn!.activeSelf);
+        Assert.False(EngineObject.FindObjectOfType<Platform.Vehicle.CarHud>()!.DoubleRewardBtn!.activeSelf);
     }
 
     [Fact]
@@ -245,11 +246,10 @@ public class LevelRunTests
     {
         using var f = new RunFixture(gain: 100);
         f.Run.GameWin();
-        var hud = EngineObject.FindObjectOfType<LevelHud>()!;
-        hud.GiveDoubleReward();
+        EngineObject.FindObjectOfType<LevelHud>()!.GiveDoubleReward();
         Assert.Equal(2200, Database.Instance.Gold);
         Assert.Equal("200", f.Gain.text);
-        Assert.False(hud.DoubleRewardBtn!.activeSelf);
+        Assert.False(EngineObject.FindObjectOfType<Platform.Vehicle.CarHud>()!.DoubleRewardBtn!.activeSelf);
     }
 
     [Fact]
