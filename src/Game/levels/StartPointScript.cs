@@ -106,8 +106,15 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         var area = stop?.area ?? stop?.GetComponentInChildren<BusStopAreaScript>(true);
         if (area == null) return null;
         var t = area.transform;
-        return Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal.ForBay(t.position, t.eulerAngles.Y,
-            area.tolarance_x, area.tolarance_y, area.angleDifferenceTolarance);
+        // Besides the bay's centre, aim at points half-way out to its edges, each with the rest of the tolerance:
+        // the union is still exactly the bay's box, but a tight bay (a kerb close by) may be entered off centre.
+        float dx = area.tolarance_x / 2, dz = area.tolarance_y / 2;
+        var poses = new List<Tarvexo.Platform.Vehicle.Autopilot.Pose>();
+        foreach (float ox in new[] { 0f, -dx, dx })
+            foreach (float oz in new[] { 0f, -dz, dz })
+                foreach (float turn in new[] { 90f, 270f })
+                    poses.Add(Tarvexo.Platform.Vehicle.Autopilot.Pose.FromWorld(t.position.X + ox, t.position.Z + oz, t.eulerAngles.Y + turn));
+        return new Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal(poses, dx, dz, area.angleDifferenceTolarance);
     }
 
     protected override void Start()
