@@ -258,7 +258,15 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         FindObjectOfType<AdsManager>()?.ShowBanner();
         canvas?.SetActive(true);
         loseScreen?.SetActive(true);
-        if (ll?.LevelFailTxt != null) ll.LevelFailTxt.text = "LVL " + LevelPlaying;
+        // The number of the level being played: Play and Next open levels without writing "levelPlaying", which
+        // would leave the label empty or naming an earlier level.
+        if (ll?.LevelFailTxt != null)
+        {
+            string playing = LevelChain.TryNumberOf(PlayerPrefs.GetString("LoadingLevel", "st1"), out int number)
+                ? number.ToString(CultureInfo.InvariantCulture)
+                : LevelPlaying;
+            ll.LevelFailTxt.text = "LVL " + playing;
+        }
         Handler.Find()?.ShowMediumBanner(AdPosition.BottomLeft);
         LoseReason.instance?.ShowReason(reason);
         SetLabel(loseScreenGainText, gain);

@@ -189,6 +189,20 @@ public class LevelRunTests
         Assert.True(f.LoseScreen.activeSelf);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("3")]
+    public void The_lose_panel_names_the_level_being_played_even_when_levelPlaying_is_empty_or_stale(string levelPlaying)
+    {
+        using var f = new RunFixture(time: 10, level: "st5");
+        PlayerPrefs.SetString("levelPlaying", levelPlaying);
+        var label = new GameObject("LevelFailTxt").AddComponent<Text>();
+        f.Run.ll!.LevelFailTxt = label;
+        f.T.Seconds(10.5);
+        Assert.True(f.LoseScreen.activeSelf);
+        Assert.Equal("LVL 5", label.text);
+    }
+
     [Fact]
     public void A_time_out_that_fires_early_waits_for_the_rest_of_the_clock()
     {
