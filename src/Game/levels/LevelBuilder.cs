@@ -90,6 +90,7 @@ public static class LevelBuilder
         BuildGround(scenery, data, kit);
         foreach (var w in data.Walls) BuildWall(scenery, w, kit);
         foreach (var c in data.ParkedCars) BuildParkedCar(scenery, c, kit);
+        PaintParkedBays(scenery, data, kit);
         var props = Child(parent, "Props");
         foreach (var p in data.Props) BuildProp(props, p, kit);
     }
@@ -349,6 +350,34 @@ public static class LevelBuilder
         Visual(obj, mesh, material, new Vector3(0, w.Height / 2, 0));
         if (w.Kind == "building")
             Visual(obj, ProceduralMesh.Box(w.Box.Width + 0.4f, 0.4f, w.Box.Length + 0.4f), kit.Roof, new Vector3(0, w.Height + 0.2f, 0));
+    }
+
+    /// <summary>Bay side lines under the parked cars, so the rows read as a marked lot; a line already painted (a stop's own, a neighbour's) is not painted twice.</summary>
+    private static void PaintParkedBays(Transform parent, LevelData data, Kit kit)
+    {
+        const float line = 0.12f, side = 0.55f;
+        var painted = new List<(Vector3 at, Vector3 across)>();
+        foreach (var s in data.Stops)
+        {
+            var across = Vector3.Transform(Vector3.UnitX, s.Pose.WorldRotation);
+            foreach (float k in new[] { -0.5f, 0.5f }) painted.Add((s.Pose.WorldPosition + across * (k * s.Width), across));
+        }
+        var lines = Child(parent, "Parked bay lines");
+        lines.gameObject.isStatic = true;
+        foreach (var c in data.ParkedCars)
+        {
+            var across = Vector3.Transform(Vector3.UnitX, c.Pose.WorldRotation);
+            float half = c.Width / 2 + side, length = MathF.Max(5f, c.Length + 0.9f);
+            foreach (float k in new[] { -1f, 1f })
+            {
+                var at = c.Pose.WorldPosition + across * (k * half);
+                if (painted.Any(p => Vector3.Distance(p.at, at) < 0.6f && MathF.Abs(Vector3.Dot(p.across, across)) > 0.95f)) continue;
+                painted.Add((at, across));
+                var stroke = Flat(lines, "Side", ProceduralMesh.Plane(line, length), kit.Paint, Vector3.Zero);
+                stroke.transform.position = new Vector3(at.X, 0.008f, at.Z);
+                stroke.transform.rotation = c.Pose.WorldRotation;
+            }
+        }
     }
 
     private static void BuildParkedCar(Transform parent, ParkedCarData c, Kit kit)
