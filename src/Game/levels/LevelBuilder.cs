@@ -16,6 +16,7 @@ public sealed class LevelRunUi
     public GameObject? loseScreenGainText;
     public GameObject? newLevel;
     public GameObject? ParkingBtn;
+    public Platform.Vehicle.CarDashboard? dashboard;
 }
 
 /// <summary>
@@ -89,6 +90,7 @@ public static class LevelBuilder
         BuildGround(scenery, data, kit);
         foreach (var w in data.Walls) BuildWall(scenery, w, kit);
         foreach (var c in data.ParkedCars) BuildParkedCar(scenery, c, kit);
+        PaintParkedBays(scenery, data, kit);
         var props = Child(parent, "Props");
         foreach (var p in data.Props) BuildProp(props, p, kit);
     }
@@ -122,6 +124,7 @@ public static class LevelBuilder
             run.loseScreenGainText = ui.loseScreenGainText;
             run.newLevel = ui.newLevel;
             run.ParkingBtn = ui.ParkingBtn;
+            run.input = ui.dashboard;
         }
 
         for (int i = 0; i < stops.Count; i++)
@@ -278,10 +281,18 @@ public static class LevelBuilder
             vertices = pts.Select(p => new Vector3(p.X, 0, p.Y)).ToArray(),
             normals = pts.Select(_ => Vector3.UnitY).ToArray(),
             uv = pts.Select(p => p / tile).ToArray(),
-            triangles = Triangulate(pts),
+            triangles = FaceUp(Triangulate(pts)),
         };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    // Anticlockwise in (x, z) is the underside in this left-handed world: the front is clockwise seen from above,
+    // as the procedural meshes wind it, so each triangle is turned over.
+    private static int[] FaceUp(int[] tris)
+    {
+        for (int i = 0; i + 2 < tris.Length; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+        return tris;
     }
 
     // Ear clipping over a simple polygon going anticlockwise in (x, z).
@@ -339,6 +350,34 @@ public static class LevelBuilder
         Visual(obj, mesh, material, new Vector3(0, w.Height / 2, 0));
         if (w.Kind == "building")
             Visual(obj, ProceduralMesh.Box(w.Box.Width + 0.4f, 0.4f, w.Box.Length + 0.4f), kit.Roof, new Vector3(0, w.Height + 0.2f, 0));
+    }
+
+    /// <summary>Bay side lines under the parked cars, so the rows read as a marked lot; a line already painted (a stop's own, a neighbour's) is not painted twice.</summary>
+    private static void PaintParkedBays(Transform parent, LevelData data, Kit kit)
+    {
+        const float line = 0.12f, side = 0.55f;
+        var painted = new List<(Vector3 at, Vector3 across)>();
+        foreach (var s in data.Stops)
+        {
+            var across = Vector3.Transform(Vector3.UnitX, s.Pose.WorldRotation);
+            foreach (float k in new[] { -0.5f, 0.5f }) painted.Add((s.Pose.WorldPosition + across * (k * s.Width), across));
+        }
+        var lines = Child(parent, "Parked bay lines");
+        lines.gameObject.isStatic = true;
+        foreach (var c in data.ParkedCars)
+        {
+            var across = Vector3.Transform(Vector3.UnitX, c.Pose.WorldRotation);
+            float half = c.Width / 2 + side, length = MathF.Max(5f, c.Length + 0.9f);
+            foreach (float k in new[] { -1f, 1f })
+            {
+                var at = c.Pose.WorldPosition + across * (k * half);
+                if (painted.Any(p => Vector3.Distance(p.at, at) < 0.6f && MathF.Abs(Vector3.Dot(p.across, across)) > 0.95f)) continue;
+                painted.Add((at, across));
+                var stroke = Flat(lines, "Side", ProceduralMesh.Plane(line, length), kit.Paint, Vector3.Zero);
+                stroke.transform.position = new Vector3(at.X, 0.008f, at.Z);
+                stroke.transform.rotation = c.Pose.WorldRotation;
+            }
+        }
     }
 
     private static void BuildParkedCar(Transform parent, ParkedCarData c, Kit kit)

@@ -1,19 +1,18 @@
 using System.Globalization;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
+using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 
 namespace Tarvexo.Levels;
 
 /// <summary>
-/// The level run's part of the driving HUD: the win panel and stop-engine button the finish line switches, the
-/// double-reward button, and the rewarded-video handlers for the double reward and the skip.
+/// The level run's handlers on the driving HUD (<see cref="CarHud"/>, on the same object): the rewarded videos for
+/// the double reward and the skip. The win panel, stop-engine button and double-reward button are the HUD's.
 /// </summary>
 public class LevelHud : MonoBehaviour
 {
-    public GameObject? winscreen;
-    public GameObject? stopengine;
-    public GameObject? DoubleRewardBtn;
+    private CarHud? Hud => GetComponent<CarHud>() ?? FindObjectOfType<CarHud>();
 
     /// <summary>A rewarded video that doubles the win's gold.</summary>
     public void VideoReward() => Handler.Find()?.ShowRewardedAdsBoth(GiveDoubleReward);
@@ -33,7 +32,7 @@ public class LevelHud : MonoBehaviour
         if (run == null) return;
         int x = 2 * run.gain;
         Database.Instance.Gold += x / 2;
-        DoubleRewardBtn?.SetActive(false);
+        Hud?.DoubleRewardBtn?.SetActive(false);
         if (run.winScreenGainText is { } label && (label.GetComponent<Text>() ?? label.GetComponentInChildren<Text>(true)) is { } t)
             t.text = x.ToString(CultureInfo.InvariantCulture);
     }

@@ -93,7 +93,8 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
     {
         Time.timeScale = 1;
         if (!GamePlay) MarkController(CarSettings.Instance.mobileController);
-        if (PlayerPrefs.GetInt("Mode") == 1 && GamePlay)
+        // The free-mode scene always plays a task, also when it was opened without the menu's mode choice.
+        if ((PlayerPrefs.GetInt("Mode") == 1 || ISFREEmODE) && GamePlay)
         {
             Debug.Log("Mode");
             int pick = GenerateUniqueRandom();

@@ -57,24 +57,6 @@ public interface IParkingSensor
     bool mute { get; set; }
 }
 
-/// <summary>The vehicle package's follow camera on the level's camera rig.</summary>
-public interface IPackageCamera
-{
-    Platform.Vehicle.CarController? playerCar { get; set; }
-}
-
-/// <summary>The vehicle package's dashboard: speed and rpm needles.</summary>
-public interface IDashboardSetup
-{
-    void SetUpNeedles();
-}
-
-/// <summary>The vehicle package's driving HUD set-up, which also hides the car's mirrors.</summary>
-public interface IDrivingHudSetup
-{
-    void SetUpHud();
-}
-
 internal static class ObjectLookup
 {
     /// <summary>The first behaviour on <paramref name="root"/> or below it (inactive ones too) that implements <typeparamref name="T"/>.</summary>

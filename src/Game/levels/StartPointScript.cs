@@ -74,8 +74,8 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
     public LevelLoader? ll;
     public float endingTime;
     public GameObject? bus;
-    /// <summary>The vehicle package's dashboard (<see cref="IDashboardSetup"/>), optional.</summary>
-    public MonoBehaviour? input;
+    /// <summary>The vehicle package's dashboard, optional.</summary>
+    public CarDashboard? input;
     public float lastCollide;
     public GameObject? loseScreen;
     public GameObject? winScreenGainText;
@@ -106,8 +106,15 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         var area = stop?.area ?? stop?.GetComponentInChildren<BusStopAreaScript>(true);
         if (area == null) return null;
         var t = area.transform;
-        return Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal.ForBay(t.position, t.eulerAngles.Y,
-            area.tolarance_x, area.tolarance_y, area.angleDifferenceTolarance);
+        // Besides the bay's centre, aim at points half-way out to its edges, each with the rest of the tolerance:
+        // the union is still exactly the bay's box, but a tight bay (a kerb close by) may be entered off centre.
+        float dx = area.tolarance_x / 2, dz = area.tolarance_y / 2;
+        var poses = new List<Tarvexo.Platform.Vehicle.Autopilot.Pose>();
+        foreach (float ox in new[] { 0f, -dx, dx })
+            foreach (float oz in new[] { 0f, -dz, dz })
+                foreach (float turn in new[] { 90f, 270f })
+                    poses.Add(Tarvexo.Platform.Vehicle.Autopilot.Pose.FromWorld(t.position.X + ox, t.position.Z + oz, t.eulerAngles.Y + turn));
+        return new Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal(poses, dx, dz, area.angleDifferenceTolarance);
     }
 
     protected override void Start()
@@ -120,8 +127,9 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         _stopCount = level.GetComponentsInChildren<BusStopScript>(true).Length;
 
         if (SpawnBus) bus = SpawnCar();
-        (input as IDashboardSetup)?.SetUpNeedles();
-        SceneLookup.Find<IDrivingHudSetup>()?.SetUpHud();
+        var car = bus != null ? bus.GetComponent<CarController>() : null;
+        input?.NeedleSetup();
+        FindObjectOfType<CarHud>()?.SetUp(car);
         if (bus == null)
         {
             // No car index in the catalogue or no model for it: nothing to drive, the run cannot go on.
@@ -131,16 +139,15 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
 
         bus.transform.position = transform.position;
         bus.transform.rotation = transform.rotation;
-        var car = bus.GetComponent<CarController>();
         if (car != null)
         {
             car.enabled = true;
             car.semiAutomaticGear = true;
         }
-        if (ObjectLookup.InChildren<IPackageCamera>(camera) is { } follow)
+        if (camera != null && camera.GetComponentInChildren<CarCamera>(true) is { } follow)
         {
-            if (follow is Behaviour b) b.enabled = true;
-            follow.playerCar = car;
+            follow.enabled = true;
+            follow.SetPlayerCar(car);
         }
 
         if (lifesystem && life != 0)
@@ -175,9 +182,12 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         if (prefab == null) return null;
         var car = Instantiate(prefab);
         car.tag = "Player";
-        // The models are bodies only; the vehicle package fits the physics and the controller.
+        // The models are bodies only; the vehicle package fits the physics, the controller, the player's hands on
+        // it and the model's wheels and lights.
         if (car.GetComponent<CarController>() == null)
             CarFactory.Build(car, CarSpecs.Get(GameConfigs.Busses[index]) ?? CarSpecs.All[0]);
+        if (car.GetComponent<CarPlayerInput>() == null) car.AddComponent<CarPlayerInput>();
+        if (car.GetComponent<CarModelDriver>() == null) car.AddComponent<CarModelDriver>();
         // The stop areas and the finish line read the tag of the collider's own object.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c.gameObject.tag != "Player") c.gameObject.tag = "Player";
@@ -248,7 +258,15 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         FindObjectOfType<AdsManager>()?.ShowBanner();
         canvas?.SetActive(true);
         loseScreen?.SetActive(true);
-        if (ll?.LevelFailTxt != null) ll.LevelFailTxt.text = "LVL " + LevelPlaying;
+        // The number of the level being played: Play and Next open levels without writing "levelPlaying", which
+        // would leave the label empty or naming an earlier level.
+        if (ll?.LevelFailTxt != null)
+        {
+            string playing = LevelChain.TryNumberOf(PlayerPrefs.GetString("LoadingLevel", "st1"), out int number)
+                ? number.ToString(CultureInfo.InvariantCulture)
+                : LevelPlaying;
+            ll.LevelFailTxt.text = "LVL " + playing;
+        }
         Handler.Find()?.ShowMediumBanner(AdPosition.BottomLeft);
         LoseReason.instance?.ShowReason(reason);
         SetLabel(loseScreenGainText, gain);
@@ -310,7 +328,7 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         canvas?.SetActive(true);
         SetLabel(winScreenGainText, g);
         // Nothing to double on a win that paid nothing.
-        if (FindObjectOfType<LevelHud>()?.DoubleRewardBtn is { } doubleBtn) doubleBtn.SetActive(g > 0);
+        if (FindObjectOfType<CarHud>()?.DoubleRewardBtn is { } doubleBtn) doubleBtn.SetActive(g > 0);
         Debug.Log("Gaineeed");
 
         int mode = PlayerPrefs.GetInt("Mode");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tarvexo.Engine.Physics;
+using Tarvexo.Platform.Vehicle;
 
 namespace Tarvexo.Levels;
 
@@ -64,7 +65,7 @@ public class finish_level : MonoBehaviour
 
     private static void ShowWinScreen()
     {
-        var hud = FindObjectOfType<LevelHud>();
+        var hud = FindObjectOfType<CarHud>();
         if (hud == null) return;
         hud.winscreen?.SetActive(true);
         hud.stopengine?.SetActive(false);

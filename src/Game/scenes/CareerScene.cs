@@ -5,6 +5,8 @@ using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
 using Tarvexo.Levels.Data;
+using Tarvexo.Levels.Menu;
+using Tarvexo.Platform.Vehicle;
 using Tarvexo.Platform.Vehicle.Models;
 using Tarvexo.Progress;
 
@@ -67,13 +69,15 @@ public sealed class GameplayScene
         light.shadowStrength = 0.7f;
         sun.transform.rotation = Quat.Euler(38, 62, 0);
 
+        // The package camera follows the player's car once the level run has handed it over.
         var rig = new GameObject("CameraRig") { tag = Camera.MainCameraTag };
         var cam = rig.AddComponent<Camera>();
         cam.fieldOfView = 60;
         cam.nearClipPlane = 0.2f;
         cam.farClipPlane = 600;
         rig.AddComponent<AudioListener>();
-        rig.AddComponent<FollowCamera>().enabled = false;
+        var carCamera = rig.AddComponent<CarCamera>();
+        carCamera.enabled = false;
         rig.transform.position = new Vector3(0, 18, -30);
         rig.transform.LookAt(Vector3.Zero);
 
@@ -85,35 +89,34 @@ public sealed class GameplayScene
         loader.winSes = Sound(loaderObj, "WinSound", GameSounds.Win);
         loader.loaderSes = Sound(loaderObj, "soundLoader", GameSounds.Click);
 
-        var hudCanvas = UiFactory.Canvas("DrivingHud", 5);
-        var hudRoot = hudCanvas.transform;
-        var hud = hudCanvas.gameObject.AddComponent<LevelHud>();
+        // The driving HUD: dashboard, steering and pedals of the stored types, engine and camera buttons; the level
+        // run's own items go into its slots.
+        var carHud = CarHudBuilder.Build(carCamera, 5);
+        var hudRoot = carHud.transform;
+        var hud = carHud.gameObject.AddComponent<LevelHud>();
+        loader.KaydirmaliGaz = carHud.sliderGas;
+        loader.ButonluGaz = carHud.buttonGas;
 
         // Top left: level and lives.
-        var levelChip = Chip(hudRoot, "LevelChip", Icons.Flag, "1", UiTheme.Primary, new Vector2(0, 1), new Vector2(170, -70), 240);
-        var livesChip = Chip(hudRoot, "LivesChip", Icons.Heart, "0/0", UiTheme.Danger, new Vector2(0, 1), new Vector2(450, -70), 260);
+        var levelChip = Chip(carHud.topLeftSlot!.transform, "LevelChip", Icons.Flag, "1", UiTheme.Primary, new Vector2(0, 1), Vector2.Zero, 200);
+        var livesChip = Chip(carHud.topLeftSlot!.transform, "LivesChip", Icons.Heart, "0/0", UiTheme.Danger, new Vector2(0, 1), new Vector2(220, 0), 240);
         // Top centre: the clock, shown on timed levels only.
-        var clockChip = Chip(hudRoot, "ClockChip", Icons.Clock, "0:00", UiTheme.FocusRing, new Vector2(0.5f, 1), new Vector2(0, -70), 260);
+        var clockChip = Chip(carHud.topCenterSlot!.transform, "ClockChip", Icons.Clock, "0:00", UiTheme.FocusRing, new Vector2(0.5f, 1), Vector2.Zero, 240);
         var countdown = clockChip.gameObject.AddComponent<CountdownLabel>();
         countdown.label = clockChip.GetComponentsInChildren<Text>()[1];
         countdown.chip = clockChip.gameObject;
         var livesHolder = livesChip.gameObject.AddComponent<LivesChip>();
         livesHolder.chip = livesChip.gameObject;
 
-        // Top right: pause, restart, camera.
-        var pause = IconButton(hudRoot, "Pause", Icons.Pause, new Vector2(-80, -70));
-        var restart = IconButton(hudRoot, "Restart", Icons.Refresh, new Vector2(-210, -70));
-        var camBtn = IconButton(hudRoot, "Camera", Icons.Search, new Vector2(-340, -70));
-        restart.onClick.AddListener(loader.Restart);
-        camBtn.onClick.AddListener(() => Camera.main?.GetComponent<FollowCamera>()?.NextView());
+        // Top right: pause and restart (the camera button is the HUD's own).
+        var pause = IconButton(carHud.topRightSlot!.transform, "Pause", Icons.Pause, Vector2.Zero);
+        var restart = IconButton(carHud.topRightSlot!.transform, "Restart", Icons.Refresh, new Vector2(-124, 0));
+        restart.onClick.AddListener(freeMode ? loader.RestartFreeMode : loader.Restart);
 
-        // Bottom: engine and Park.
-        var engine = UiFactory.Button(hudRoot, "stopengine", "Engine", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Bolt);
-        engine.rectTransform.Place(new Vector2(0, 0), new Vector2(190, 90), new Vector2(300, 104));
-        engine.onClick.AddListener(() => StartPointScript.instance?.StartEngine());
-        var park = UiFactory.Button(hudRoot, "Park", "Park", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
-        // Clear of the bottom corners, where the small banners sit.
-        park.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-210, -80), new Vector2(340, 130));
+        // Park, at the right edge above the engine and camera buttons.
+        var park = UiFactory.Button(carHud.parkSlot!, "Park", "Park", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
+        park.rectTransform.Stretch();
+        park.navigation = NavigationMode.None;
         park.GetComponentInChildren<Text>()!.fontSize = UiTheme.TitleSize - 12;
         park.gameObject.SetActive(false);
         park.onClick.AddListener(() =>
@@ -121,7 +124,6 @@ public sealed class GameplayScene
             park.gameObject.SetActive(false);
             LevelLoader.Instance?.ParkBtn();
         });
-        hud.stopengine = engine.gameObject;
 
         var complete = Banner(hudRoot, "CompleteText", Icons.Check, "Parked!", UiTheme.Success);
         var failPopup = Banner(hudRoot, "FailPopup", Icons.Times, "Too many hits!", UiTheme.Danger);
@@ -178,8 +180,10 @@ public sealed class GameplayScene
         MenuButton(winButtons, "WinRestart", "Restart", UiTheme.SurfaceRaised, Icons.Refresh).onClick.AddListener(freeMode ? loader.RestartFreeMode : loader.Restart);
         MenuButton(winButtons, "WinMenu", "Menu", UiTheme.SurfaceRaised, Icons.Home).onClick.AddListener(loader.GoToMainMenu);
         win.SetActive(false);
-        hud.winscreen = win;
-        hud.DoubleRewardBtn = doubleBtn.gameObject;
+        // The win panel takes the place the HUD keeps for it.
+        if (carHud.winscreen != null) EngineObject.DestroyImmediate(carHud.winscreen);
+        carHud.winscreen = win;
+        carHud.DoubleRewardBtn = doubleBtn.gameObject;
 
         var lose = Card(result.transform, "loseScreen", new Vector2(1100, 860));
         Title(lose, Icons.Times + "  Level failed", UiTheme.Danger, -70);
@@ -190,8 +194,20 @@ public sealed class GameplayScene
         var reasonTime = UiFactory.Label(lose.transform, "ReasonTimesUpText", Icons.Clock + "  Time is up", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter);
         reasonTime.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(900, 60));
         var offers = ButtonRow(lose.transform, 330);
-        MenuButton(offers, "Continue", "Continue · 1 " + Icons.Diamond, UiTheme.Success, Icons.Play);
-        MenuButton(offers, "SkipGold", "Skip · 800 " + Icons.Coins, UiTheme.Primary, Icons.ChevronRight, UiTheme.PrimaryText);
+        var noMoney = Modal(result.transform, "NoMoney", "Not enough", out var noMoneyCol);
+        var noMoneyText = UiFactory.Label(noMoneyCol, "NoMoneyText", "You do not have enough gold or pearls for that.", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        noMoneyText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        Height(noMoneyText.gameObject, 200);
+        MenuButton(noMoneyCol, "NoMoneyOk", "OK", UiTheme.Primary, Icons.Check, UiTheme.PrimaryText).onClick.AddListener(() => noMoney.SetActive(false));
+        var continueBtn = MenuButton(offers, "Continue", "Continue · 1 " + Icons.Diamond, UiTheme.Success, Icons.Play);
+        var resumer = continueBtn.gameObject.AddComponent<LevelResumer>();
+        resumer.nomoney = noMoney;
+        continueBtn.onClick.AddListener(resumer.Click);
+        var skip = MenuButton(offers, "SkipGold", "Skip · " + LevelSkipper.Price + " " + Icons.Coins, UiTheme.Primary, Icons.ChevronRight, UiTheme.PrimaryText);
+        var skipper = skip.gameObject.AddComponent<LevelSkipper>();
+        skipper.nomoney = noMoney;
+        skipper.lose = lose;
+        skip.onClick.AddListener(skipper.Click);
         var skipVideo = UiFactory.Button(lose.transform, "SkipVideo", "Skip with a video", UiTheme.Secondary, UiTheme.TextPrimary, Icons.Play);
         skipVideo.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(600, 100));
         skipVideo.onClick.AddListener(hud.skiplevel);
@@ -255,6 +271,7 @@ public sealed class GameplayScene
             winScreenGainText = gainText.gameObject,
             newLevel = newLevel.gameObject,
             ParkingBtn = park.gameObject,
+            dashboard = carHud.dashboard,
         };
         return new GameplayScene
         {

@@ -27,7 +27,7 @@ public static class FreeModeScene
         parts.Environment.SetActive(true);
         env.SetActive(false);
         parts.Loader.ENV = env;
-        parts.NextButton.GetComponentInChildren<Engine.Ui.Text>()!.text = "New task";
+        parts.NextButton.GetComponentInChildren<Engine.Ui.Text>(true)!.text = "New task";
 
         // Each task drives from the map's start to one bay; the map's own run settings stay with the map.
         var task = map with { isFreeMap = false, ISFreeMode = true, gain = TaskGain, life = 5, lifesystem = true, time = 0 };

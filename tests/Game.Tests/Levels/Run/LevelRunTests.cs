@@ -50,7 +50,8 @@ internal sealed class RunFixture : IDisposable
         Reasons.ReasonTimesUpText = Child(reasons, "time").AddComponent<Text>();
         Reasons.failPopup = Child(reasons, "popup");
         Reasons.failPopup.SetActive(false);
-        var hud = new GameObject("hud").AddComponent<LevelHud>();
+        var hud = new GameObject("hud").AddComponent<Platform.Vehicle.CarHud>();
+        hud.gameObject.AddComponent<LevelHud>();
         hud.winscreen = Child(hud.gameObject, "win");
         hud.winscreen.SetActive(false);
         hud.DoubleRewardBtn = Child(hud.gameObject, "double");
@@ -188,6 +189,20 @@ public class LevelRunTests
         Assert.True(f.LoseScreen.activeSelf);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("3")]
+    public void The_lose_panel_names_the_level_being_played_even_when_levelPlaying_is_empty_or_stale(string levelPlaying)
+    {
+        using var f = new RunFixture(time: 10, level: "st5");
+        PlayerPrefs.SetString("levelPlaying", levelPlaying);
+        var label = new GameObject("LevelFailTxt").AddComponent<Text>();
+        f.Run.ll!.LevelFailTxt = label;
+        f.T.Seconds(10.5);
+        Assert.True(f.LoseScreen.activeSelf);
+        Assert.Equal("LVL 5", label.text);
+    }
+
     [Fact]
     public void A_time_out_that_fires_early_waits_for_the_rest_of_the_clock()
     {
@@ -237,7 +252,7 @@ public class LevelRunTests
         Assert.Equal(2000, Database.Instance.Gold);
         Assert.Equal("0", f.Gain.text);
         Assert.False(f.Run.isskip);
-        Assert.False(EngineObject.FindObjectOfType<LevelHud>()!.DoubleRewardBtn!.activeSelf);
+        Assert.False(EngineObject.FindObjectOfType<Platform.Vehicle.CarHud>()!.DoubleRewardBtn!.activeSelf);
     }
 
     [Fact]
@@ -245,11 +260,10 @@ public class LevelRunTests
     {
         using var f = new RunFixture(gain: 100);
         f.Run.GameWin();
-        var hud = EngineObject.FindObjectOfType<LevelHud>()!;
-        hud.GiveDoubleReward();
+        EngineObject.FindObjectOfType<LevelHud>()!.GiveDoubleReward();
         Assert.Equal(2200, Database.Instance.Gold);
         Assert.Equal("200", f.Gain.text);
-        Assert.False(hud.DoubleRewardBtn!.activeSelf);
+        Assert.False(EngineObject.FindObjectOfType<Platform.Vehicle.CarHud>()!.DoubleRewardBtn!.activeSelf);
     }
 
     [Fact]

@@ -66,11 +66,17 @@ public class CarCamera : MonoBehaviour
 
     protected override void OnEnable() => _snap = true;
 
-    /// <summary>Follows <paramref name="car"/> from the next step on, snapping to it.</summary>
+    /// <summary>
+    /// Follows <paramref name="car"/>, snapping to it. While the camera is on it is put in place at once, so a frame
+    /// drawn before the next physics step already looks at the car.
+    /// </summary>
     public void SetPlayerCar(CarController? car)
     {
         playerCar = car;
         _snap = true;
+        if (!isActiveAndEnabled || car is not { Exists: true } || !car.gameObject.activeInHierarchy) return;
+        _following = car;
+        Step(car, Time.fixedDeltaTime);
     }
 
     /// <summary>Takes the car tagged "Player" when no car is set.</summary>
