@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tarvexo.App;
 using Tarvexo.Engine.Automation;
@@ -22,16 +21,6 @@ public class CareerScriptTests
         { "career-timeout-st6.txt", "st6" },
     };
 
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException(name);
-    }
-
     [Theory]
     [MemberData(nameof(Scripts))]
     public void Passes_in_process(string script, string? level)
@@ -42,7 +31,7 @@ public class CareerScriptTests
             if (level != null) PlayerPrefs.SetString("LoadingLevel", level);
             SceneManager.LoadScene(CareerScene.Name);
         }
-        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(File.ReadAllText(ScriptPath(script))));
+        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(File.ReadAllText(GameProcess.ScriptPath(script))));
         for (int i = 0; i < 60 * 120 && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         Assert.DoesNotContain(t.Lines, l => l.type == Engine.Logging.LogType.Exception);
@@ -52,8 +41,8 @@ public class CareerScriptTests
     [MemberData(nameof(Scripts))]
     public void Passes_headless_and_in_a_window(string script, string? level)
     {
-        string path = ScriptPath(script);
-        string config = ScriptPath("career-noads.json");
+        string path = GameProcess.ScriptPath(script);
+        string config = GameProcess.ScriptPath("career-noads.json");
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-career-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -62,18 +51,11 @@ public class CareerScriptTests
             Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
             Assert.Contains("script passed", headless.stdout);
 
-            if (!OnPath("xvfb-run")) return;
+            if (!GameProcess.HasXvfb) return;
             Seed(dir + "-w", level);
-            string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--data-dir", dir + "-w", "--config", config, "--scene", CareerScene.Name, "--script", path })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(240_000)) { p.Kill(true); throw new TimeoutException("the windowed game did not exit"); }
-            Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
-            Assert.Contains("script passed", stdout.Result);
+            var window = GameProcess.RunInWindow("--data-dir", dir + "-w", "--config", config, "--scene", CareerScene.Name, "--script", path);
+            Assert.True(window.exit == 0, window.stdout + window.stderr);
+            Assert.Contains("script passed", window.stdout);
         }
         finally
         {
@@ -99,6 +81,4 @@ public class CareerScriptTests
         SqliteConnection.ClearAllPools();
     }
 
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, program)));
 }

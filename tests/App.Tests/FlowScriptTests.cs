@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tarvexo.App.Tests;
 
 /// <summary>
@@ -17,40 +15,23 @@ public class FlowScriptTests
         { "flow-timeout.txt", null },
     };
 
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException(name);
-    }
-
     [Theory]
     [MemberData(nameof(Scripts))]
     public void A_fresh_install_plays_through_headless_and_in_a_window(string script, string? config)
     {
-        var options = new List<string> { "--script", ScriptPath(script) };
-        if (config != null) options.AddRange(new[] { "--config", ScriptPath(config) });
+        var options = new List<string> { "--script", GameProcess.ScriptPath(script) };
+        if (config != null) options.AddRange(new[] { "--config", GameProcess.ScriptPath(config) });
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-flow-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var headless = HeadlessRunTests.RunGame([.. new[] { "--headless", "--data-dir", dir }, .. options]);
+            var headless = GameProcess.Run([.. new[] { "--headless", "--data-dir", dir }, .. options], timeoutMs: 300_000);
             Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
             Assert.Contains("script passed", headless.stdout);
 
-            if (!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, "xvfb-run")))) return;
-            string dll = Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll");
-            var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--data-dir", dir + "-w" }.Concat(options))
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(300_000)) { p.Kill(true); throw new TimeoutException("the windowed game did not exit"); }
-            Assert.True(p.ExitCode == 0, stdout.Result + stderr.Result);
-            Assert.Contains("script passed", stdout.Result);
+            if (!GameProcess.HasXvfb) return;
+            var window = GameProcess.RunInWindow([.. new[] { "--data-dir", dir + "-w" }, .. options]);
+            Assert.True(window.exit == 0, window.stdout + window.stderr);
+            Assert.Contains("script passed", window.stdout);
         }
         finally
         {

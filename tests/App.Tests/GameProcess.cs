@@ -26,8 +26,8 @@ internal static class GameProcess
         return (p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    /// <summary>The same under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>.</summary>
-    public static (int exit, string stdout, string stderr) RunInWindow(params string[] args) => Run(args, psi =>
+    /// <summary>The same under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c>; a window runs on real time, so it may take minutes.</summary>
+    public static (int exit, string stdout, string stderr) RunInWindow(params string[] args) => Run(args, timeoutMs: 300_000, setup: psi =>
     {
         psi.FileName = "xvfb-run";
         psi.ArgumentList.Insert(0, "dotnet");

@@ -20,7 +20,7 @@ public class FreeModeSceneTests
         Assert.DoesNotContain(t.Lines, l => l.type == Engine.Logging.LogType.Exception);
         var loader = EngineObject.FindObjectOfType<LevelLoader>()!;
         Assert.True(loader.Levels.Count >= 2);
-        Assert.Single(loader.Levels, task => task.activeSelf);
+        Assert.Single(loader.Levels, task => task!.activeSelf);
         var run = StartPointScript.instance!;
         Assert.True(run.ISFreeMode);
         Assert.Same(run.bus, PlayerCar.Find()?.gameObject);
