@@ -48,9 +48,9 @@ public static class StartupScene
         var bar = UiFactory.ProgressBar(root, "Progress", 0, UiTheme.Primary);
         bar.transform.parent!.GetComponent<RectTransform>()!.PlaceAt(new(0.5f, 0), new(0, 150), new(900, 34));
 
-        var lights = MenuArt.Lights(root, new(0.5f, 0), new(-40, 225));
+        var lights = MenuArt.Lights(root, new(0.5f, 0), new(-330, 225));
         var status = UiFactory.Label(root, "Status", "Loading", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
-        status.rectTransform.PlaceAt(new(0.5f, 0), new(110, 225), new(300, 40));
+        status.rectTransform.PlaceAt(new(0.5f, 0), new(-100, 225), new(300, 40));
         var percent = UiFactory.Label(root, "Percent", "0%", UiTheme.SmallSize, UiTheme.TextPrimary, TextAnchor.MiddleRight, FontStyle.Bold);
         percent.rectTransform.PlaceAt(new(0.5f, 0), new(390, 225), new(120, 40));
 
