@@ -82,7 +82,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         const int padding = 4;
         Rectangle* recs = null;
+        // Icon glyphs are taller than the text size by design; raylib warns about each one while packing.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Image atlas = RL.GenImageFontAtlas(all, &recs, total, size, padding, 0);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var font = new Font
         {
             BaseSize = size,

@@ -98,6 +98,8 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
     /// <summary>The stops of this run's level, found beside the start point when the run begins.</summary>
     public int stopCount => _stopCount;
 
+    private bool _won;
+
     /// <summary>The bay of the next stop expected, as the autopilot's goal; null once every stop was reached.</summary>
     public Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal? NextGoal()
     {
@@ -305,13 +307,16 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
             Debug.Log("Sonraki durağa başarıyla geçtik : " + busStopIndex);
         }
         // Park wins the level, so it is offered only once every stop has been reached in order.
-        if (busStopIndex >= _stopCount) ParkingBtn?.SetActive(true);
+        // Once the run is won the car stays in the bay and keeps reporting; Park is done with by then.
+        if (busStopIndex >= _stopCount && !_won) ParkingBtn?.SetActive(true);
     }
 
     public void Win() => Handler.Find()?.ShowInt(GameWin, true);
 
     public void GameWin()
     {
+        _won = true;
+        ParkingBtn?.SetActive(false);
         var handler = Handler.Find();
         handler?.ShowMediumBanner(AdPosition.BottomLeft);
         CancelInvoke(nameof(TimeOut));

@@ -281,6 +281,11 @@ public class LevelRunTests
         f.Stops[1].StopDetected(area);
         Assert.True(f.Park.activeSelf);
         Assert.Equal(2, f.Run.busStopIndex);
+
+        // Won: the car still stands in the bay and reports, but Park stays away behind the results.
+        f.Run.GameWin();
+        f.Stops[1].StopDetected(area);
+        Assert.False(f.Park.activeSelf);
     }
 
     [Fact]
