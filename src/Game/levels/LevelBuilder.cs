@@ -2,6 +2,7 @@ using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Data;
+using Tarvexo.Platform.Vehicle.Models;
 
 namespace Tarvexo.Levels;
 
@@ -380,6 +381,15 @@ public static class LevelBuilder
         }
     }
 
+    // The level files name body types as well as catalogue cars; each type is drawn with the model that suits it.
+    private static readonly Dictionary<string, string> s_modelFor = new(StringComparer.Ordinal)
+    {
+        ["hatch"] = "golf",
+        ["sedan"] = "old_mustang",
+        ["suv"] = "rolls royce_special",
+        ["van"] = "rolls royce_special",
+    };
+
     private static void BuildParkedCar(Transform parent, ParkedCarData c, Kit kit)
     {
         var obj = Child(parent, "Parked " + (c.Car ?? "car"));
@@ -390,6 +400,23 @@ public static class LevelBuilder
         col.size = new Vector3(c.Width, height, c.Length);
         col.center = new Vector3(0, height / 2, 0);
         var paint = kit.CarPaint(c.Color);
+
+        string id = c.Car is { } name && s_modelFor.TryGetValue(name, out var mapped) ? mapped : c.Car ?? "golf";
+        CarModels.Register();
+        if (Resources.Load(id) is { } prefab)
+        {
+            var car = EngineObject.Instantiate(prefab, obj.position, obj.rotation, obj);
+            if (car.GetComponent<CarModel>() is { } model)
+            {
+                // Scaled to sit inside the footprint the level was checked against.
+                var d = model.dimensions;
+                float k = MathF.Min(1f, MathF.Min(c.Width / d.Width, c.Length / d.Length));
+                car.transform.localScale = new Vector3(k, k, k);
+                model.ApplyPaint(paint);
+            }
+            return;
+        }
+
         Visual(obj, ProceduralMesh.RoundedBox(new Vector3(c.Width, 0.75f, c.Length), 0.18f, 1), paint, new Vector3(0, 0.62f, 0));
         Visual(obj, ProceduralMesh.RoundedBox(new Vector3(c.Width * 0.86f, 0.55f, c.Length * 0.5f), 0.16f, 1), kit.Glass, new Vector3(0, 1.22f, -c.Length * 0.05f));
         foreach (float x in new[] { -0.5f, 0.5f })
