@@ -114,12 +114,18 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
     public virtual void OnPointerClick(PointerEventData e)
     {
-        if (e.button == 0 && IsInteractable()) onClick.Invoke();
+        if (e.button == 0 && IsInteractable()) Press();
     }
 
     public virtual void OnSubmit()
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (IsInteractable()) Press();
+    }
+
+    private void Press()
+    {
+        gameObject.Host.Ui.NotifyClicked(this);
+        onClick.Invoke();
     }
 }
 

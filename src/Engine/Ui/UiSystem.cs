@@ -35,6 +35,11 @@ public sealed class UiSystem
     private TextMeasure? _measure;
     private int _layoutFrame = -1;
 
+    /// <summary>Raised as any button is clicked or submitted, before its own handlers run (the game's click sound listens).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
     internal UiSystem(EngineHost host)
     {
         Host = host;

@@ -189,6 +189,7 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         if (car.GetComponent<CarController>() == null)
             CarFactory.Build(car, CarSpecs.Get(GameConfigs.Busses[index]) ?? CarSpecs.All[0]);
         if (car.GetComponent<CarPlayerInput>() == null) car.AddComponent<CarPlayerInput>();
+        if (car.GetComponent<CarEngineSound>() == null) car.AddComponent<CarEngineSound>();
         if (car.GetComponent<CarModelDriver>() == null) car.AddComponent<CarModelDriver>();
         // The stop areas and the finish line read the tag of the collider's own object.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))

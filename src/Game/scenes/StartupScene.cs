@@ -23,6 +23,7 @@ public static class StartupScene
         manager.AddComponent<SaveRecordLoader>();
         new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
         new GameObject("FirstRunQuality").AddComponent<IlkKalite>();
+        new GameObject("UiClickSound").AddComponent<Tarvexo.Core.UiClickSound>();
 
         AdsPackage.Register();
         BuildSplash();

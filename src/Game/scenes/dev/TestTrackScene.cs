@@ -108,6 +108,7 @@ public static class TestTrackScene
         var car = root.GetComponent<CarController>() ?? CarFactory.Build(root, spec);
         car.semiAutomaticGear = true;
         if (root.GetComponent<CarPlayerInput>() == null) root.AddComponent<CarPlayerInput>();
+        if (root.GetComponent<CarEngineSound>() == null) root.AddComponent<CarEngineSound>();
         if (root.GetComponent<CarModelDriver>() == null) root.AddComponent<CarModelDriver>();
         return car;
     }
