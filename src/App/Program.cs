@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Hosting;
@@ -146,6 +147,15 @@ public static class Program
         using var cancel = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; cancel.Cancel(); };
         Console.CancelKeyPress += onCancel;
+        // A desktop logging out or a service manager stopping the game sends SIGTERM (or SIGHUP): quit as from
+        // the window's close button, so the last second of the save is written and the log closed.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopGracefully);
+        using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopGracefully);
+        void StopGracefully(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            cancel.Cancel();
+        }
         ScriptRunner? runner = null;
         try
         {

@@ -74,4 +74,33 @@ public class HeadlessRunTests
         Assert.Equal(2, run.exit);
         Assert.NotEmpty(run.stderr);
     }
+
+    [Fact]
+    public async Task A_stop_signal_quits_the_game_normally_and_keeps_the_save()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new GameProcess.TempDir("tarvexo-term-");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll"));
+        foreach (var a in new[] { "--headless", "--fps", "60", "--data-dir", dir.Path }) psi.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        string log = Path.Combine(dir.Path, "Player.log");
+        var started = DateTime.UtcNow;
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Save record ready")))
+        {
+            Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(30), "the game did not start");
+            await Task.Delay(50);
+        }
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(game.WaitForExit(15_000), "the game did not stop on SIGTERM");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await stderr}");
+        Assert.Equal(2000L, Pref(dir.Path, "Gold"));
+
+        // The data directory is free again: the next launch runs.
+        var again = RunGame("--headless", "--frames", "5", "--data-dir", dir.Path);
+        Assert.Equal(0, again.exit);
+        await stdout;
+    }
 }
