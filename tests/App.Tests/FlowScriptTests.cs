@@ -10,6 +10,7 @@ public class FlowScriptTests
     {
         // No ad fills: nothing stands between Park and the win panel, or between the last hit and the lose panel.
         { "flow-win-st1.txt", "career-noads.json" },
+        { "flow-next-st2.txt", "career-noads.json" },
         { "flow-hits.txt", "career-noads.json" },
         // The timed level is unlocked by its rewarded video, so the ads fill.
         { "flow-timeout.txt", null },
