@@ -65,7 +65,7 @@ public class CarController : MonoBehaviour
 
     public CarSpec spec => _spec ??= CarSpecs.Get(string.IsNullOrEmpty(carId) ? name : carId) ?? CarSpecs.All[0];
 
-    /// <summary>Use another spec (a car built from figures not in the table).</summary>
+    /// <summary>Drive with other figures (a car not in the table).</summary>
     public void SetSpec(CarSpec s) => _spec = s;
 
     public bool engineRunning { get; private set; }

@@ -7,8 +7,8 @@ public static class CarFactory
 {
     /// <summary>
     /// Adds to <paramref name="root"/> (tagged "Player" by the caller when it is the player's car) a body with the
-    /// spec's mass, a child "Colliders" holding one box "Body" of the car's size standing on the ground, and a
-    /// <see cref="CarController"/> for the spec. Returns the controller.
+    /// car's mass, a child "Colliders" holding one box "Body" of the car's size standing on the ground, and a
+    /// <see cref="CarController"/> for those figures. Returns the controller.
     /// </summary>
     public static CarController Build(GameObject root, CarSpec spec)
     {

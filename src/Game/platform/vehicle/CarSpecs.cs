@@ -110,7 +110,7 @@ public static class CarSpecs
         },
     });
 
-    /// <summary>The spec of car <paramref name="id"/> (the copy suffix "(Clone)" is ignored), or null.</summary>
+    /// <summary>The figures of car <paramref name="id"/> (the copy suffix "(Clone)" is ignored), or null.</summary>
     public static CarSpec? Get(string? id)
     {
         if (string.IsNullOrEmpty(id)) return null;
