@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Tarvexo.App.Tests;
@@ -8,16 +7,6 @@ public class AdsLabScriptTests
 {
     // Fill is certain and loads are quick, so the scripts never wait on luck.
     private const string Config = """{"ads":{"fillRate":1,"loadLatency":0.2}}""";
-
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException(name);
-    }
 
     public static TheoryData<string, string, string> Scripts => new()
     {
@@ -36,14 +25,14 @@ public class AdsLabScriptTests
         try
         {
             var headless = HeadlessRunTests.RunGame("--headless", "--data-dir", Path.Combine(dir, "h"), "--config", config,
-                "--scene", "adslab", "--script", ScriptPath(script));
+                "--scene", "adslab", "--script", GameProcess.ScriptPath(script));
             Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
             Assert.Contains("script passed", headless.stdout);
             AssertEvents(Path.Combine(dir, "h"), expected, absent);
 
             if (!GameProcess.HasXvfb) return;
             var window = GameProcess.RunInWindow("--data-dir", Path.Combine(dir, "w"), "--config", config,
-                "--scene", "adslab", "--script", ScriptPath(script));
+                "--scene", "adslab", "--script", GameProcess.ScriptPath(script));
             Assert.True(window.exit == 0, window.stdout + window.stderr);
             Assert.Contains("script passed", window.stdout);
             AssertEvents(Path.Combine(dir, "w"), expected, absent);

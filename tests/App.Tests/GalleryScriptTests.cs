@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tarvexo.App;
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Scenes;
@@ -11,23 +10,11 @@ namespace Tarvexo.App.Tests;
 /// <summary>The gallery driven by automation scripts, in process and through the real program.</summary>
 public class GalleryScriptTests
 {
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException(name);
-    }
-
     [Fact]
     public void The_echo_script_passes_in_process()
     {
         using var t = new TestHost(scenes: GameScenes.Catalog());
-        using (t.Host.Enter()) SceneManager.LoadScene("gallery");
-        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(File.ReadAllText(ScriptPath("gallery-echo.txt"))));
-        for (int i = 0; i < 600 && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
+        var runner = GameProcess.RunInProcess(t, "gallery", File.ReadAllText(GameProcess.ScriptPath("gallery-echo.txt")), 600);
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         Assert.Empty(t.Errors);
     }
@@ -35,7 +22,7 @@ public class GalleryScriptTests
     [Fact]
     public void The_echo_script_passes_headless_and_in_a_window()
     {
-        string script = ScriptPath("gallery-echo.txt");
+        string script = GameProcess.ScriptPath("gallery-echo.txt");
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-gallery-" + Guid.NewGuid().ToString("N"));
         try
         {

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Tarvexo.App;
+using Tarvexo.Engine.Automation;
+using Tarvexo.Engine.Scenes;
+using Tarvexo.Testing;
 
 namespace Tarvexo.App.Tests;
 
@@ -45,6 +49,15 @@ internal static class GameProcess
             if (File.Exists(p)) return p;
         }
         throw new FileNotFoundException(name);
+    }
+
+    /// <summary>Opens <paramref name="scene"/> on a test host and runs <paramref name="script"/> frame by frame until it ends.</summary>
+    public static ScriptRunner RunInProcess(TestHost t, string scene, string script, int maxFrames = 1200)
+    {
+        using (t.Host.Enter()) SceneManager.LoadScene(scene);
+        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(script));
+        for (int i = 0; i < maxFrames && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
+        return runner;
     }
 
     /// <summary>A fresh data directory under the temp folder, deleted on dispose.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Objects;
@@ -12,29 +11,11 @@ namespace Tarvexo.App.Tests;
 /// <summary>The test track driven by automation scripts: in process, headless and in a window.</summary>
 public class TestTrackScriptTests
 {
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string p = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException(name);
-    }
-
-    private static ScriptRunner Run(TestHost t, string scene, string script, int maxFrames = 1200)
-    {
-        using (t.Host.Enter()) SceneManager.LoadScene(scene);
-        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(script));
-        for (int i = 0; i < maxFrames && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
-        return runner;
-    }
-
     [Fact]
     public void The_drive_command_moves_the_car_forward_and_the_dashboard_shows_its_speed()
     {
         using var t = new TestHost(scenes: GameScenes.Catalog());
-        var runner = Run(t, "testtrack", "wait 0.3\ndrive 1 0 2\n");
+        var runner = GameProcess.RunInProcess(t, "testtrack", "wait 0.3\ndrive 1 0 2\n");
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         using (t.Host.Enter())
         {
@@ -59,7 +40,7 @@ public class TestTrackScriptTests
     public void The_drive_script_passes_in_process()
     {
         using var t = new TestHost(scenes: GameScenes.Catalog());
-        var runner = Run(t, "testtrack", File.ReadAllText(ScriptPath("testtrack-drive.txt")));
+        var runner = GameProcess.RunInProcess(t, "testtrack", File.ReadAllText(GameProcess.ScriptPath("testtrack-drive.txt")));
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         Assert.Empty(t.Errors);
     }
@@ -68,7 +49,7 @@ public class TestTrackScriptTests
     public void Drive_in_a_scene_without_a_car_fails_with_the_reason()
     {
         using var t = new TestHost(scenes: GameScenes.Catalog());
-        var runner = Run(t, "gallery", "wait 0.1\ndrive 1 0 1\n");
+        var runner = GameProcess.RunInProcess(t, "gallery", "wait 0.1\ndrive 1 0 1\n");
         Assert.Equal(ScriptRunner.State.Failed, runner.Status);
         Assert.Equal("script failed at line 2: there is no player's car in this scene", runner.Message);
     }
@@ -78,7 +59,7 @@ public class TestTrackScriptTests
     [InlineData("testtrack-autopilot.txt")]
     public void The_track_scripts_pass_headless_and_in_a_window(string name)
     {
-        string script = ScriptPath(name);
+        string script = GameProcess.ScriptPath(name);
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-track-" + Guid.NewGuid().ToString("N"));
         try
         {
