@@ -60,14 +60,7 @@ public sealed class GameplayScene
 
         var env = new GameObject("Environment");
         env.SetActive(false);
-        var sun = new GameObject("Sun");
-        sun.transform.SetParent(env.transform, false);
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.85f);
-        light.intensity = 1.05f;
-        light.shadows = LightShadows.Soft;
-        light.shadowStrength = 0.7f;
-        sun.transform.rotation = Quat.Euler(38, 62, 0);
+        SceneKit.Sun(Quat.Euler(38, 62, 0), parent: env.transform);
 
         // The package camera follows the player's car once the level run has handed it over.
         var rig = new GameObject("CameraRig") { tag = Camera.MainCameraTag };

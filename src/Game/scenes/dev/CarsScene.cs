@@ -24,14 +24,8 @@ public static class CarsScene
         RenderSettings.skyGroundColor = new Color(0.2f, 0.2f, 0.22f);
         RenderSettings.fog = false;
 
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 0.95f;
-        light.shadows = LightShadows.Soft;
-        light.shadowStrength = 0.7f;
         // From high over the camera's left shoulder: lights the noses and flanks, shadows fall behind to the right.
-        sun.transform.rotation = Quat.Euler(50, -141, 0);
+        SceneKit.Sun(Quat.Euler(50, -141, 0), intensity: 0.95f, color: new Color(1f, 0.95f, 0.86f));
 
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
@@ -63,7 +57,7 @@ public static class CarsScene
             mainTextureScale = new Vector2(12, 8),
             color = new Color(0.62f, 0.63f, 0.66f),
         };
-        Static(parent, "Floor", ProceduralMesh.Plane(60, 40, 4, 4), floor, new Vector3(0, 0, -4)).shadowCastingMode = ShadowCastingMode.Off;
+        SceneKit.Static(parent, "Floor", ProceduralMesh.Plane(60, 40, 4, 4), floor, new Vector3(0, 0, -4)).shadowCastingMode = ShadowCastingMode.Off;
 
         // Bay lines parallel to the parked cars, closed by a line across their backs.
         var paint = new Material("Bay paint") { color = new Color(0.92f, 0.9f, 0.84f) };
@@ -72,50 +66,40 @@ public static class CarsScene
         for (int i = 0; i <= CarModels.Ids.Count; i++)
         {
             float x = (i - CarModels.Ids.Count * 0.5f) * BaySpacing;
-            var r = Static(parent, "Bay line", line, paint, new Vector3(x, 0.006f, 0) - dir * 0.3f);
+            var r = SceneKit.Static(parent, "Bay line", line, paint, new Vector3(x, 0.006f, 0) - dir * 0.3f);
             r.transform.rotation = Quat.Euler(0, BayYaw, 0);
             r.shadowCastingMode = ShadowCastingMode.Off;
         }
         float back = CarModels.Ids.Count * BaySpacing;
-        var across = Static(parent, "Bay back line", ProceduralMesh.Box(back, 0.01f, 0.12f), paint, new Vector3(0, 0.006f, 0) - dir * 3.5f);
+        var across = SceneKit.Static(parent, "Bay back line", ProceduralMesh.Box(back, 0.01f, 0.12f), paint, new Vector3(0, 0.006f, 0) - dir * 3.5f);
         across.shadowCastingMode = ShadowCastingMode.Off;
         var stripe = new Material("Aisle stripe") { color = new Color(0.93f, 0.68f, 0.12f) };
-        Static(parent, "Aisle stripe", ProceduralMesh.Box(40, 0.01f, 0.18f), stripe, new Vector3(0, 0.006f, 4.4f)).shadowCastingMode = ShadowCastingMode.Off;
+        SceneKit.Static(parent, "Aisle stripe", ProceduralMesh.Box(40, 0.01f, 0.18f), stripe, new Vector3(0, 0.006f, 4.4f)).shadowCastingMode = ShadowCastingMode.Off;
 
         // Back wall of panels with a light strip, low side walls, pillars between the bays.
         var wall = new Material("Wall") { color = new Color(0.4f, 0.41f, 0.44f) };
         var panel = new Material("Panel") { color = new Color(0.22f, 0.23f, 0.26f) };
         var glow = new Material("Light strip") { color = new Color(0.9f, 0.92f, 0.95f), emissionColor = new Color(0.75f, 0.78f, 0.82f) };
         var brand = new Material("Accent") { color = new Color(0.85f, 0.22f, 0.12f), emissionColor = new Color(0.25f, 0.05f, 0.02f) };
-        Static(parent, "Back wall", ProceduralMesh.Box(44, 6, 0.4f), wall, new Vector3(0, 3, -7.2f));
+        SceneKit.Static(parent, "Back wall", ProceduralMesh.Box(44, 6, 0.4f), wall, new Vector3(0, 3, -7.2f));
         for (int i = -5; i <= 5; i++)
-            Static(parent, "Wall panel", ProceduralMesh.Box(3.4f, 3.2f, 0.1f), panel, new Vector3(i * 3.7f, 2.1f, -6.95f));
-        Static(parent, "Light strip", ProceduralMesh.Box(42, 0.14f, 0.1f), glow, new Vector3(0, 4.2f, -6.9f));
-        Static(parent, "Skirting", ProceduralMesh.Box(44, 0.12f, 0.12f), brand, new Vector3(0, 0.06f, -6.94f));
+            SceneKit.Static(parent, "Wall panel", ProceduralMesh.Box(3.4f, 3.2f, 0.1f), panel, new Vector3(i * 3.7f, 2.1f, -6.95f));
+        SceneKit.Static(parent, "Light strip", ProceduralMesh.Box(42, 0.14f, 0.1f), glow, new Vector3(0, 4.2f, -6.9f));
+        SceneKit.Static(parent, "Skirting", ProceduralMesh.Box(44, 0.12f, 0.12f), brand, new Vector3(0, 0.06f, -6.94f));
         foreach (float x in new[] { -16f, 16f })
-            Static(parent, "Side wall", ProceduralMesh.Box(0.4f, 3, 14), wall, new Vector3(x, 1.5f, -1));
+            SceneKit.Static(parent, "Side wall", ProceduralMesh.Box(0.4f, 3, 14), wall, new Vector3(x, 1.5f, -1));
         var post = ProceduralMesh.Box(0.5f, 6f, 0.5f);
         for (int i = -3; i <= 3; i++)
-            Static(parent, "Pillar", post, wall, new Vector3(i * 2 * BaySpacing, 3f, -6.6f));
+            SceneKit.Static(parent, "Pillar", post, wall, new Vector3(i * 2 * BaySpacing, 3f, -6.6f));
         // Wheel stops at the head of each bay.
         var stop = ProceduralMesh.RoundedBox(new Vector3(1.4f, 0.12f, 0.2f), 0.04f, 1);
         var stopPaint = new Material("Wheel stop") { color = new Color(0.85f, 0.82f, 0.75f) };
         for (int i = 0; i < CarModels.Ids.Count; i++)
         {
             float x = (i - (CarModels.Ids.Count - 1) * 0.5f) * BaySpacing;
-            var s = Static(parent, "Wheel stop", stop, stopPaint, new Vector3(x, 0.06f, 0) - dir * 3.15f);
+            var s = SceneKit.Static(parent, "Wheel stop", stop, stopPaint, new Vector3(x, 0.06f, 0) - dir * 3.15f);
             s.transform.rotation = Quat.Euler(0, BayYaw, 0);
         }
     }
 
-    private static MeshRenderer Static(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var go = new GameObject(name) { isStatic = true };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material;
-        return r;
-    }
 }

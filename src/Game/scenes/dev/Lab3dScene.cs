@@ -26,22 +26,8 @@ public static class Lab3dScene
     public static void Build(Scene scene)
     {
         var random = new Random(7);
-        RenderSettings.ambientLight = new Color(0.40f, 0.44f, 0.52f);
-        RenderSettings.skyTopColor = new Color(0.25f, 0.46f, 0.80f);
-        RenderSettings.skyHorizonColor = new Color(0.74f, 0.82f, 0.90f);
-        RenderSettings.skyGroundColor = new Color(0.42f, 0.46f, 0.40f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogDensity = 0.0075f;
-        RenderSettings.fogColor = RenderSettings.skyHorizonColor;
-
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.85f);
-        light.intensity = 1.05f;
-        light.shadows = LightShadows.Soft;
-        light.shadowStrength = 0.75f;
-        sun.transform.rotation = Quat.Euler(32, 62, 0);
+        SceneKit.OutdoorSky(new Color(0.40f, 0.44f, 0.52f), new Color(0.74f, 0.82f, 0.90f), 0.0075f);
+        SceneKit.Sun(Quat.Euler(32, 62, 0), shadowStrength: 0.75f);
 
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObject.AddComponent<Camera>();
@@ -69,12 +55,12 @@ public static class Lab3dScene
             (side, lotD, (lotW + side) / 2, 0f), (side, lotD, -(lotW + side) / 2, 0f),
         })
         {
-            var g = Static(parent, "Field", ProceduralMesh.Plane(w, d, 4, 4), new Material(grass) { mainTextureScale = new Vector2(w / 8, d / 8) }, new Vector3(x, 0, z));
+            var g = SceneKit.Static(parent, "Field", ProceduralMesh.Plane(w, d, 4, 4), new Material(grass) { mainTextureScale = new Vector2(w / 8, d / 8) }, new Vector3(x, 0, z));
             g.shadowCastingMode = ShadowCastingMode.Off;
         }
 
         var asphalt = new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(seed), mainTextureScale = new Vector2(lotW / 4, lotD / 4) };
-        Static(parent, "Lot", ProceduralMesh.Plane(lotW, lotD), asphalt, new Vector3(0, 0, 0)).shadowCastingMode = ShadowCastingMode.Off;
+        SceneKit.Static(parent, "Lot", ProceduralMesh.Plane(lotW, lotD), asphalt, new Vector3(0, 0, 0)).shadowCastingMode = ShadowCastingMode.Off;
 
         // Eight rows of 25 bays, 2.5 m wide and 5.2 m deep, painted as thin strips over the asphalt.
         var paint = new Material("Paint") { mainTexture = ProceduralTextures.PaintedLine(seed, 64, 1f), mainTextureScale = new Vector2(1, 3) };
@@ -84,18 +70,18 @@ public static class Lab3dScene
         {
             float dir = row % 2 == 0 ? 1 : -1;
             float z = RowZ(row);
-            Static(parent, "Bay line", backLine, paint, new Vector3(0, 0.01f, z - dir * 2.55f)).shadowCastingMode = ShadowCastingMode.Off;
+            SceneKit.Static(parent, "Bay line", backLine, paint, new Vector3(0, 0.01f, z - dir * 2.55f)).shadowCastingMode = ShadowCastingMode.Off;
             for (int bay = 0; bay <= 25; bay++)
-                Static(parent, "Bay line", sideLine, paint, new Vector3(-31.25f + bay * 2.5f, 0.01f, z - dir * 0.05f)).shadowCastingMode = ShadowCastingMode.Off;
+                SceneKit.Static(parent, "Bay line", sideLine, paint, new Vector3(-31.25f + bay * 2.5f, 0.01f, z - dir * 0.05f)).shadowCastingMode = ShadowCastingMode.Off;
         }
 
         var concrete = new Material("Kerb") { mainTexture = ProceduralTextures.Concrete(seed), mainTextureScale = new Vector2(8, 1) };
         var kerbLong = ProceduralMesh.Box(72.4f, 0.18f, 0.3f);
         var kerbShort = ProceduralMesh.Box(0.3f, 0.18f, 64f);
-        Static(parent, "Kerb N", kerbLong, concrete, new Vector3(0, 0.09f, 32.1f));
-        Static(parent, "Kerb S", kerbLong, concrete, new Vector3(0, 0.09f, -32.1f));
-        Static(parent, "Kerb E", kerbShort, concrete, new Vector3(36.1f, 0.09f, 0));
-        Static(parent, "Kerb W", kerbShort, concrete, new Vector3(-36.1f, 0.09f, 0));
+        SceneKit.Static(parent, "Kerb N", kerbLong, concrete, new Vector3(0, 0.09f, 32.1f));
+        SceneKit.Static(parent, "Kerb S", kerbLong, concrete, new Vector3(0, 0.09f, -32.1f));
+        SceneKit.Static(parent, "Kerb E", kerbShort, concrete, new Vector3(36.1f, 0.09f, 0));
+        SceneKit.Static(parent, "Kerb W", kerbShort, concrete, new Vector3(-36.1f, 0.09f, 0));
 
         // Lamp posts along the aisles.
         var pole = ProceduralMesh.Cylinder(0.09f, 6f, 10);
@@ -107,8 +93,8 @@ public static class Lab3dScene
             {
                 float z = (RowZ(i * 2) + RowZ(i * 2 + 1)) * 0.5f;
                 float x = k * 33.5f;
-                Static(parent, "Lamp post", pole, metal, new Vector3(x, 3f, z));
-                Static(parent, "Lamp", head, lamp, new Vector3(x - k * 0.3f, 6f, z));
+                SceneKit.Static(parent, "Lamp post", pole, metal, new Vector3(x, 3f, z));
+                SceneKit.Static(parent, "Lamp", head, lamp, new Vector3(x - k * 0.3f, 6f, z));
             }
     }
 
@@ -124,14 +110,14 @@ public static class Lab3dScene
             float h = storeys * 3.2f;
             float x = -64 + i * 16f, z = 56 + (float)random.NextDouble() * 10;
             var facade = i % 3 == 0 ? brick : office;
-            var b = Static(parent, "Building", ProceduralMesh.Box(w, h, d), facade, new Vector3(x, h / 2, z));
+            var b = SceneKit.Static(parent, "Building", ProceduralMesh.Box(w, h, d), facade, new Vector3(x, h / 2, z));
             // Face tiles: one window per 3 m across and one storey up.
             if (facade == office)
             {
                 b.material = new Material(office) { mainTextureScale = new Vector2(MathF.Round(w / 3), storeys) };
             }
             else b.material = new Material(brick) { mainTextureScale = new Vector2(MathF.Round(w / 2.4f), MathF.Round(h / 1.6f)) };
-            Static(parent, "Roof", ProceduralMesh.Box(w + 0.4f, 0.4f, d + 0.4f), roof, new Vector3(x, h + 0.2f, z));
+            SceneKit.Static(parent, "Roof", ProceduralMesh.Box(w + 0.4f, 0.4f, d + 0.4f), roof, new Vector3(x, h + 0.2f, z));
         }
     }
 
@@ -213,16 +199,6 @@ public static class Lab3dScene
 
     private static float RowZ(int row) => -26f + row * 7.4f + (row % 2 == 1 ? -1.8f : 0f);
 
-    private static MeshRenderer Static(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var go = new GameObject(name) { isStatic = true };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material;
-        return r;
-    }
 }
 
 /// <summary>Circles a point at a fixed height and distance, always looking at it (the lab's camera).</summary>

@@ -35,22 +35,8 @@ public static class TestTrackScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.52f);
-        RenderSettings.skyTopColor = new Color(0.25f, 0.46f, 0.80f);
-        RenderSettings.skyHorizonColor = new Color(0.76f, 0.83f, 0.90f);
-        RenderSettings.skyGroundColor = new Color(0.42f, 0.46f, 0.40f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.ExponentialSquared;
-        RenderSettings.fogDensity = 0.006f;
-        RenderSettings.fogColor = RenderSettings.skyHorizonColor;
-
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.color = new Color(1f, 0.95f, 0.86f);
-        light.intensity = 1.05f;
-        light.shadows = LightShadows.Soft;
-        light.shadowStrength = 0.7f;
-        sun.transform.rotation = Quat.Euler(40, 35, 0);
+        SceneKit.OutdoorSky(new Color(0.42f, 0.45f, 0.52f), new Color(0.76f, 0.83f, 0.90f), 0.006f);
+        SceneKit.Sun(Quat.Euler(40, 35, 0), color: new Color(1f, 0.95f, 0.86f));
 
         CarModels.Register();
         var scenery = new GameObject("Scenery");
@@ -187,23 +173,23 @@ public static class TestTrackScene
             (side, LotDepth, (LotWidth + side) / 2, 0f), (side, LotDepth, -(LotWidth + side) / 2, 0f),
         })
         {
-            var g = Static(parent, "Field", ProceduralMesh.Plane(w, d, 4, 4), new Material(grass) { mainTextureScale = new Vector2(w / 8, d / 8) }, new Vector3(x, 0, z));
+            var g = SceneKit.Static(parent, "Field", ProceduralMesh.Plane(w, d, 4, 4), new Material(grass) { mainTextureScale = new Vector2(w / 8, d / 8) }, new Vector3(x, 0, z));
             g.shadowCastingMode = ShadowCastingMode.Off;
         }
         var asphalt = new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(5), mainTextureScale = new Vector2(LotWidth / 4, LotDepth / 4) };
-        Static(parent, "Lot", ProceduralMesh.Plane(LotWidth, LotDepth), asphalt, Vector3.Zero).shadowCastingMode = ShadowCastingMode.Off;
+        SceneKit.Static(parent, "Lot", ProceduralMesh.Plane(LotWidth, LotDepth), asphalt, Vector3.Zero).shadowCastingMode = ShadowCastingMode.Off;
 
         var concrete = new Material("Kerb") { mainTexture = ProceduralTextures.Concrete(5), mainTextureScale = new Vector2(12, 1) };
-        Static(parent, "Kerb N", ProceduralMesh.Box(LotWidth + 0.6f, 0.16f, 0.3f), concrete, new Vector3(0, 0.08f, LotDepth / 2 + 0.15f));
-        Static(parent, "Kerb S", ProceduralMesh.Box(LotWidth + 0.6f, 0.16f, 0.3f), concrete, new Vector3(0, 0.08f, -LotDepth / 2 - 0.15f));
-        Static(parent, "Kerb E", ProceduralMesh.Box(0.3f, 0.16f, LotDepth), concrete, new Vector3(LotWidth / 2 + 0.15f, 0.08f, 0));
-        Static(parent, "Kerb W", ProceduralMesh.Box(0.3f, 0.16f, LotDepth), concrete, new Vector3(-LotWidth / 2 - 0.15f, 0.08f, 0));
+        SceneKit.Static(parent, "Kerb N", ProceduralMesh.Box(LotWidth + 0.6f, 0.16f, 0.3f), concrete, new Vector3(0, 0.08f, LotDepth / 2 + 0.15f));
+        SceneKit.Static(parent, "Kerb S", ProceduralMesh.Box(LotWidth + 0.6f, 0.16f, 0.3f), concrete, new Vector3(0, 0.08f, -LotDepth / 2 - 0.15f));
+        SceneKit.Static(parent, "Kerb E", ProceduralMesh.Box(0.3f, 0.16f, LotDepth), concrete, new Vector3(LotWidth / 2 + 0.15f, 0.08f, 0));
+        SceneKit.Static(parent, "Kerb W", ProceduralMesh.Box(0.3f, 0.16f, LotDepth), concrete, new Vector3(-LotWidth / 2 - 0.15f, 0.08f, 0));
 
         // A dashed centre line down the main aisle, and lamp posts along the sides.
         var paint = new Material("Paint") { color = new Color(0.93f, 0.93f, 0.9f) };
         var dash = ProceduralMesh.Plane(0.14f, 2.2f);
         for (float z = -30; z <= 10; z += 4.5f)
-            Static(parent, "Aisle line", dash, paint, new Vector3(0, 0.012f, z)).shadowCastingMode = ShadowCastingMode.Off;
+            SceneKit.Static(parent, "Aisle line", dash, paint, new Vector3(0, 0.012f, z)).shadowCastingMode = ShadowCastingMode.Off;
         var pole = ProceduralMesh.Cylinder(0.09f, 6f, 10);
         var head = ProceduralMesh.Box(0.5f, 0.18f, 1.1f);
         var metal = new Material("Lamp post") { color = new Color(0.35f, 0.37f, 0.4f) };
@@ -211,8 +197,8 @@ public static class TestTrackScene
         foreach (float x in new[] { -38f, 38f })
             for (float z = -24; z <= 24; z += 16)
             {
-                Static(parent, "Lamp post", pole, metal, new Vector3(x, 3f, z));
-                Static(parent, "Lamp", head, lamp, new Vector3(x - MathF.Sign(x) * 0.3f, 6f, z));
+                SceneKit.Static(parent, "Lamp post", pole, metal, new Vector3(x, 3f, z));
+                SceneKit.Static(parent, "Lamp", head, lamp, new Vector3(x - MathF.Sign(x) * 0.3f, 6f, z));
             }
     }
 
@@ -224,10 +210,10 @@ public static class TestTrackScene
         void Wall(Vector3 at, float length, bool alongX)
         {
             var size = alongX ? new Vector3(length - 0.08f, height, thick) : new Vector3(thick, height, length - 0.08f);
-            var r = Static(parent, "Wall", ProceduralMesh.Box(size), concrete, at + new Vector3(0, height / 2, 0));
+            var r = SceneKit.Static(parent, "Wall", ProceduralMesh.Box(size), concrete, at + new Vector3(0, height / 2, 0));
             var box = r.gameObject.AddComponent<BoxCollider>();
             box.size = size;
-            var band = Static(r.transform, "Stripe", ProceduralMesh.Box(size.X + 0.02f, 0.14f, size.Z + 0.02f), stripe, new Vector3(0, height * 0.22f, 0));
+            var band = SceneKit.Static(r.transform, "Stripe", ProceduralMesh.Box(size.X + 0.02f, 0.14f, size.Z + 0.02f), stripe, new Vector3(0, height * 0.22f, 0));
             band.shadowCastingMode = ShadowCastingMode.Off;
         }
         float zEdge = LotDepth / 2 - 1.2f, xEdge = LotWidth / 2 - 1.2f;
@@ -253,24 +239,24 @@ public static class TestTrackScene
         var side = ProceduralMesh.Plane(0.12f, BayDepth);
         int bays = BlockCount + 1;
         float x0 = MarkedBay.X - BayWidth * bays / 2f;
-        Static(parent, "Bay back line", ProceduralMesh.Plane(BayWidth * bays, 0.12f), paint, new Vector3(MarkedBay.X, 0.011f, MarkedBay.Z + BayDepth / 2))
+        SceneKit.Static(parent, "Bay back line", ProceduralMesh.Plane(BayWidth * bays, 0.12f), paint, new Vector3(MarkedBay.X, 0.011f, MarkedBay.Z + BayDepth / 2))
             .shadowCastingMode = ShadowCastingMode.Off;
         for (int i = 0; i <= bays; i++)
-            Static(parent, "Bay line", side, paint, new Vector3(x0 + i * BayWidth, 0.011f, MarkedBay.Z)).shadowCastingMode = ShadowCastingMode.Off;
+            SceneKit.Static(parent, "Bay line", side, paint, new Vector3(x0 + i * BayWidth, 0.011f, MarkedBay.Z)).shadowCastingMode = ShadowCastingMode.Off;
 
         // The marked bay: a yellow frame, a tinted floor and a painted P.
         var mark = new Material("Target bay") { color = Color.FromHex("#FFB420"), emissionColor = new Color(0.45f, 0.3f, 0.0f) };
         var floor = new Material("Target floor") { color = new Color(1f, 0.75f, 0.15f, 0.22f), transparent = true };
-        Static(parent, "Target floor", ProceduralMesh.Plane(BayWidth - 0.2f, BayDepth - 0.2f), floor, MarkedBay + new Vector3(0, 0.013f, 0)).shadowCastingMode = ShadowCastingMode.Off;
+        SceneKit.Static(parent, "Target floor", ProceduralMesh.Plane(BayWidth - 0.2f, BayDepth - 0.2f), floor, MarkedBay + new Vector3(0, 0.013f, 0)).shadowCastingMode = ShadowCastingMode.Off;
         foreach (var (w, d, x, z) in new[]
         {
             (BayWidth - 0.1f, 0.16f, 0f, BayDepth / 2 - 0.1f), (BayWidth - 0.1f, 0.16f, 0f, -BayDepth / 2 + 0.1f),
             (0.16f, BayDepth - 0.1f, -BayWidth / 2 + 0.1f, 0f), (0.16f, BayDepth - 0.1f, BayWidth / 2 - 0.1f, 0f),
         })
-            Static(parent, "Target frame", ProceduralMesh.Plane(w, d), mark, MarkedBay + new Vector3(x, 0.015f, z)).shadowCastingMode = ShadowCastingMode.Off;
+            SceneKit.Static(parent, "Target frame", ProceduralMesh.Plane(w, d), mark, MarkedBay + new Vector3(x, 0.015f, z)).shadowCastingMode = ShadowCastingMode.Off;
         // The P: a stem and a bowl of strips.
         foreach (var (w, d, x, z) in new[] { (0.22f, 1.6f, -0.3f, 0f), (0.7f, 0.2f, 0.0f, 0.7f), (0.7f, 0.2f, 0.0f, 0.0f), (0.2f, 0.9f, 0.35f, 0.35f) })
-            Static(parent, "Target P", ProceduralMesh.Plane(w, d), mark, MarkedBay + new Vector3(x, 0.016f, z + 0.6f)).shadowCastingMode = ShadowCastingMode.Off;
+            SceneKit.Static(parent, "Target P", ProceduralMesh.Plane(w, d), mark, MarkedBay + new Vector3(x, 0.016f, z + 0.6f)).shadowCastingMode = ShadowCastingMode.Off;
 
         // Parked cars in the other bays: the catalogue's models, each a solid box to drive against.
         var parked = new GameObject("Parked cars");
@@ -329,16 +315,6 @@ public static class TestTrackScene
         }
     }
 
-    private static MeshRenderer Static(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        var go = new GameObject(name) { isStatic = true };
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = position;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material;
-        return r;
-    }
 }
 
 /// <summary>The test track's marked bay as the autopilot's target: nose in or reversed in, within half a metre.</summary>
