@@ -87,6 +87,8 @@ public static class LevelBuilder
     public static void BuildScenery(Transform parent, LevelData data, Kit? kit = null)
     {
         kit ??= new Kit(7);
+        // Parked cars are drawn with the car models (registered once per game; a no-op after).
+        CarModels.Register();
         var scenery = Child(parent, "Scenery");
         BuildGround(scenery, data, kit);
         foreach (var w in data.Walls) BuildWall(scenery, w, kit);
@@ -402,7 +404,6 @@ public static class LevelBuilder
         var paint = kit.CarPaint(c.Color);
 
         string id = c.Car is { } name && s_modelFor.TryGetValue(name, out var mapped) ? mapped : c.Car ?? "golf";
-        CarModels.Register();
         if (Resources.Load(id) is { } prefab)
         {
             var car = EngineObject.Instantiate(prefab, obj.position, obj.rotation, obj);

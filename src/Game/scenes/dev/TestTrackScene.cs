@@ -46,7 +46,6 @@ public static class TestTrackScene
         BuildCones();
         new GameObject("Marked bay target").AddComponent<TestTrackBay>();
 
-        CarModels.Register();
         var car = SpawnPlayerCar(StoredCarId());
         var rig = new GameObject("CameraRig") { tag = Camera.MainCameraTag };
         var cam = rig.AddComponent<Camera>();
