@@ -1,4 +1,5 @@
 using Tarvexo.Engine.Audio;
+using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
 
 namespace Tarvexo.Core;
@@ -9,6 +10,7 @@ public class UiClickSound : MonoBehaviour
     public float volume = 0.6f;
 
     private AudioSource? _source;
+    private UiSystem? _ui;
 
     protected override void Awake()
     {
@@ -17,10 +19,15 @@ public class UiClickSound : MonoBehaviour
         _source.playOnAwake = false;
         // Menus under a pause or an ad still click.
         _source.ignoreListenerPause = true;
-        gameObject.Host.Ui.ButtonClicked += OnClicked;
+        // Awake runs on the host this object lives in, so the current host's UI is this object's.
+        _ui = EngineHost.Current.Ui;
+        _ui.ButtonClicked += OnClicked;
     }
 
-    protected override void OnDestroy() => gameObject.Host.Ui.ButtonClicked -= OnClicked;
+    protected override void OnDestroy()
+    {
+        if (_ui != null) _ui.ButtonClicked -= OnClicked;
+    }
 
     private void OnClicked(Button button)
     {

@@ -96,32 +96,22 @@ public sealed class ObstacleMap
     {
         Physics.SyncTransforms();
         var list = new List<Obstacle>();
-        var shapes = new List<Collider.LocalShape>();
         foreach (var c in EngineObject.FindObjectsOfType<Collider>())
         {
             if (!c.isActiveAndEnabled || c.isTrigger) continue;
             if (exclude != null && IsUnder(c.transform, exclude.transform)) continue;
-            Vector3 scale = Vector3.Abs(c.transform.lossyScale);
-            Vector3 pos = c.transform.position;
-            var (lo, hi) = c.VerticalSpan(scale);
+            var footprint = c.Footprint();
             // Outlines that do not share the car's height never touch it (a ground slab, an overhead sign).
-            if (pos.Y + hi <= bottom + 1e-3f || pos.Y + lo >= top - 1e-3f) continue;
-            shapes.Clear();
-            c.BuildShapes(scale, shapes);
-            float yaw = PlaneMath.YawOf(c.transform.rotation);
-            var origin = new Vector2(pos.X, pos.Z);
-            foreach (var s in shapes)
+            if (footprint.Top <= bottom + 1e-3f || footprint.Bottom >= top - 1e-3f) continue;
+            foreach (var piece in footprint.Pieces)
             {
-                if (s.Points != null)
-                    list.Add(Obstacle.Polygon(s.Points.Select(p => origin + ToVec(PlaneMath.RotateByYaw(p, yaw))), c.gameObject.name));
-                else
-                    list.Add(Obstacle.Circle(origin + ToVec(PlaneMath.RotateByYaw(s.Center, yaw)), s.Radius, c.gameObject.name));
+                list.Add(piece.Points != null
+                    ? Obstacle.Polygon(piece.Points, c.gameObject.name)
+                    : Obstacle.Circle(piece.Center, piece.Radius, c.gameObject.name));
             }
         }
         return new ObstacleMap(list);
     }
-
-    private static Vector2 ToVec(nkast.Aether.Physics2D.Common.Vector2 v) => new(v.X, v.Y);
 
     private static bool IsUnder(Transform t, Transform root)
     {
