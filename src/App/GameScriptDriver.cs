@@ -41,39 +41,6 @@ public sealed class GameScriptDriver(EngineHost host, RaylibBackend? backend) : 
         return null;
     }
 
-    /// <summary>
-    /// Holds the "Vertical" (throttle, negative brakes and reverses) and "Horizontal" (steering) axes, so the car
-    /// gets them through its own input mapping exactly as from a stick; a zero command lets go of both, and the
-    /// keyboard and gamepad take over again. A car without a driver's input mapping is given the values directly.
-    /// </summary>
-    public string? Drive(float throttle, float steering)
-    {
-        using (host.Enter())
-        {
-            var car = Tarvexo.Platform.Vehicle.PlayerCar.Find();
-            if (car == null) return "there is no player's car in this scene";
-            if (car.GetComponent<Tarvexo.Platform.Vehicle.CarPlayerInput>() == null)
-            {
-                car.Drive(Math.Clamp(throttle, -1f, 1f), Math.Clamp(steering, -1f, 1f));
-                return null;
-            }
-        }
-        if (throttle == 0f && steering == 0f)
-        {
-            host.Input.ClearInjectedAxis("Vertical");
-            host.Input.ClearInjectedAxis("Horizontal");
-            return null;
-        }
-        host.Input.InjectAxis("Vertical", Math.Clamp(throttle, -1f, 1f));
-        host.Input.InjectAxis("Horizontal", Math.Clamp(steering, -1f, 1f));
-        return null;
-    }
-
-    public (bool done, string? error) Autopilot()
-    {
-        using (host.Enter()) return Tarvexo.Platform.Vehicle.Autopilot.PlayerAutopilot.Step();
-    }
-
     private static Dictionary<string, KeyCode> BuildKeys()
     {
         var keys = new Dictionary<string, KeyCode>(StringComparer.OrdinalIgnoreCase)

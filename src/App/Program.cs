@@ -7,6 +7,7 @@ using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Raylib;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
+using Tarvexo.Platform.Vehicle;
 using Tarvexo.Scenes;
 
 namespace Tarvexo.App;
@@ -86,9 +87,10 @@ public static class Program
             return Usage($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}.");
 
         IReadOnlyList<ScriptCommand>? commands = null;
+        var verbs = CarScriptVerbs.Register(new ScriptVerbs());
         if (options.Script != null)
         {
-            try { commands = Script.Parse(File.ReadAllText(options.Script.FullName)); }
+            try { commands = Script.Parse(File.ReadAllText(options.Script.FullName), verbs); }
             catch (IOException e) { return Usage($"Cannot read the script: {e.Message}"); }
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return ExitFailure; }
         }
@@ -163,7 +165,7 @@ public static class Program
             {
                 if (options.Scene != null) SceneManager.LoadScene(options.Scene);
                 else SceneManager.LoadScene(0);
-                if (commands != null) runner = new ScriptRunner(host, new GameScriptDriver(host, backend), commands);
+                if (commands != null) runner = new ScriptRunner(host, new GameScriptDriver(host, backend), commands, verbs);
             }
 
             if (options.Frames is int n)

@@ -31,7 +31,7 @@ public class CareerScriptTests
             if (level != null) PlayerPrefs.SetString("LoadingLevel", level);
             SceneManager.LoadScene(CareerScene.Name);
         }
-        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(File.ReadAllText(GameProcess.ScriptPath(script))));
+        var runner = GameProcess.StartScript(t, File.ReadAllText(GameProcess.ScriptPath(script)));
         for (int i = 0; i < 60 * 120 && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         Assert.DoesNotContain(t.Lines, l => l.type == Engine.Logging.LogType.Exception);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarvexo.App;
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Scenes;
+using Tarvexo.Platform.Vehicle;
 using Tarvexo.Testing;
 
 namespace Tarvexo.App.Tests;
@@ -55,9 +56,16 @@ internal static class GameProcess
     public static ScriptRunner RunInProcess(TestHost t, string scene, string script, int maxFrames = 1200)
     {
         using (t.Host.Enter()) SceneManager.LoadScene(scene);
-        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(script));
+        var runner = StartScript(t, script);
         for (int i = 0; i < maxFrames && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
         return runner;
+    }
+
+    /// <summary>Starts <paramref name="script"/> on a test host with the game's own commands, as the program does.</summary>
+    public static ScriptRunner StartScript(TestHost t, string script)
+    {
+        var verbs = CarScriptVerbs.Register(new ScriptVerbs());
+        return new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(script, verbs), verbs);
     }
 
     /// <summary>A fresh data directory under the temp folder, deleted on dispose.</summary>

@@ -36,10 +36,12 @@ public static class Script
     {
         ["wait"] = (1, 1), ["until"] = (2, 3), ["click"] = (1, 1), ["key"] = (1, 1), ["hold"] = (2, 2),
         ["type"] = (1, 1), ["expect"] = (2, 3), ["screenshot"] = (1, 1), ["quit"] = (0, 0),
-        ["drive"] = (3, 3), ["autopilot"] = (1, 1),
     };
 
-    public static IReadOnlyList<ScriptCommand> Parse(string text)
+    internal static IReadOnlyCollection<string> BuiltInVerbs => s_arity.Keys;
+
+    /// <summary>Parses <paramref name="text"/>; commands beyond the built-in ones are those in <paramref name="verbs"/>.</summary>
+    public static IReadOnlyList<ScriptCommand> Parse(string text, ScriptVerbs? verbs = null)
     {
         var commands = new List<ScriptCommand>();
         string[] lines = text.Replace("\r\n", "\n").Split('\n');
@@ -50,7 +52,10 @@ public static class Script
             if (words.Count == 0) continue;
             string verb = words[0].ToLowerInvariant();
             if (!s_arity.TryGetValue(verb, out var arity))
-                throw new ScriptException(lineNo, $"unknown command '{words[0]}'");
+            {
+                if (verbs == null || !verbs.TryGet(verb, out var added)) throw new ScriptException(lineNo, $"unknown command '{words[0]}'");
+                arity = (added.MinArgs, added.MaxArgs);
+            }
             int n = words.Count - 1;
             if (n < arity.min || n > arity.max)
                 throw new ScriptException(lineNo, $"'{verb}' takes {(arity.min == arity.max ? arity.min.ToString(CultureInfo.InvariantCulture) : $"{arity.min} to {arity.max}")} argument(s), got {n}");

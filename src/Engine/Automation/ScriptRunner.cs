@@ -24,34 +24,31 @@ public interface IScriptDriver
 
     /// <summary>Takes a screenshot of the next drawn frame; null when it was taken, else why not.</summary>
     string? Screenshot(string path);
-
-    /// <summary>Throttle and steering for the player's car (−1..1); null when it was applied, else why not.</summary>
-    string? Drive(float throttle, float steering);
-
-    /// <summary>Drives the player's car into the next expected bay; true when parked, null while under way, or an error.</summary>
-    (bool done, string? error) Autopilot();
 }
 
 /// <summary>
 /// Runs a parsed script inside the frame loop: it takes its turn each frame right after input is polled
 /// (<see cref="EngineHost.InputPolled"/>), so what it injects is seen by that frame's UI and game code. Waits are on
-/// the host's clock (real time in a window, the manual clock headless).
+/// the host's clock (real time in a window, the manual clock headless). Commands beyond the built-in ones come from
+/// the <see cref="ScriptVerbs"/> the host hands in.
 /// </summary>
 public sealed class ScriptRunner
 {
     private readonly EngineHost _host;
     private readonly IScriptDriver _driver;
     private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly ScriptVerbs? _verbs;
     private int _index;
     private int _phase;
     private double _phaseStart;
     private ScriptTarget? _target;
 
-    public ScriptRunner(EngineHost host, IScriptDriver driver, IReadOnlyList<ScriptCommand> commands)
+    public ScriptRunner(EngineHost host, IScriptDriver driver, IReadOnlyList<ScriptCommand> commands, ScriptVerbs? verbs = null)
     {
         _host = host;
         _driver = driver;
         _commands = commands;
+        _verbs = verbs;
         host.InputPolled += Tick;
     }
 
@@ -170,27 +167,8 @@ public sealed class ScriptRunner
                 Pass();
                 return false;
 
-            case "drive":
-            {
-                if (Now - _phaseStart < c.Number(2) - 1e-9)
-                {
-                    if (_driver.Drive((float)c.Number(0), (float)c.Number(1)) is { } driveError) throw new ScriptException(c.Line, driveError);
-                    return false;
-                }
-                _driver.Drive(0, 0);
-                return true;
-            }
-
-            case "autopilot":
-            {
-                var (done, error) = _driver.Autopilot();
-                if (error != null) throw new ScriptException(c.Line, error);
-                if (done) return true;
-                if (Now - _phaseStart >= c.Number(0)) throw new ScriptException(c.Line, $"the car was not parked within {c.Arg(0)} s");
-                return false;
-            }
-
             default:
+                if (_verbs != null && _verbs.TryGet(c.Verb, out var verb)) return verb.Step(new ScriptStep(_host, c, Now - _phaseStart));
                 throw new ScriptException(c.Line, $"unknown command '{c.Verb}'");
         }
     }

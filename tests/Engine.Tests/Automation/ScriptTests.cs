@@ -24,8 +24,6 @@ public class ScriptTests
         }
         public void TypeText(string text) => Typed += text;
         public string? Screenshot(string path) => null;
-        public string? Drive(float throttle, float steering) => "no car here";
-        public (bool done, string? error) Autopilot() => (false, "no car here");
     }
 
     [Theory]
@@ -50,11 +48,15 @@ public class ScriptTests
     public void Bad_lines_are_refused_with_their_line(string line, string message) =>
         Assert.Contains(message, Assert.Throws<ScriptException>(() => Script.Parse(line)).Message);
 
-    private static (TestHost t, FakeDriver d, ScriptRunner r) Run(string script)
+    // A host's own command, as a game adds one: it fails the way a game's command does when its object is missing.
+    private static ScriptVerbs HostVerbs() => new ScriptVerbs().Add("drive", 3, 3, step => throw step.Fail("no car here"));
+
+    private static (TestHost t, FakeDriver d, ScriptRunner r) Run(string script, ScriptVerbs? verbs = null)
     {
+        verbs ??= HostVerbs();
         var t = new TestHost();
         var d = new FakeDriver();
-        var r = new ScriptRunner(t.Host, d, Script.Parse(script));
+        var r = new ScriptRunner(t.Host, d, Script.Parse(script, verbs), verbs);
         return (t, d, r);
     }
 
@@ -117,4 +119,36 @@ public class ScriptTests
         Assert.Equal("key Up up", d.Events[^1]);
         Assert.Equal(ScriptRunner.State.Passed, r.Status);
     }
+
+    [Fact]
+    public void A_host_command_runs_every_frame_with_its_time_until_it_says_it_is_done()
+    {
+        var seen = new List<double>();
+        var verbs = new ScriptVerbs().Add("Spin", 1, 2, step =>
+        {
+            seen.Add(step.Elapsed);
+            return step.Elapsed >= step.Command.Number(0);
+        });
+        var (t, d, r) = Run("spin 0.5\nkey Space", verbs);
+        using var _ = t;
+        for (int i = 0; i < 200 && r.Status == ScriptRunner.State.Running; i++) t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Passed, r.Status);
+        Assert.Equal(0, seen[0]);
+        Assert.InRange(seen[^1], 0.5, 0.5 + 1.5 / 60);
+        Assert.True(seen.Count >= 30, $"ran {seen.Count} frames");
+        Assert.Equal(new[] { "key Space down", "key Space up" }, d.Events);
+
+        // Its name and argument count are the parser's to check; without the set it is unknown.
+        Assert.Contains("line 1: 'spin' takes 1 to 2 argument(s), got 3", Assert.Throws<ScriptException>(() => Script.Parse("spin 1 2 3", verbs)).Message);
+        Assert.Contains("line 1: unknown command 'spin'", Assert.Throws<ScriptException>(() => Script.Parse("spin 1")).Message);
+    }
+
+    [Theory]
+    [InlineData("wait")]
+    [InlineData("Click")]
+    [InlineData("drive")]
+    [InlineData("two words")]
+    [InlineData("")]
+    public void A_host_cannot_take_a_built_in_or_an_added_name(string name) =>
+        Assert.Throws<ArgumentException>(() => HostVerbs().Add(name, 0, 0, _ => true));
 }
