@@ -21,6 +21,9 @@ public static class Program
     public const int ExitDataDirectoryInUse = 3;
     public const int ExitNoDisplay = 4;
 
+    /// <summary>The game's name on the window and to the runtime, and its application identifier.</summary>
+    public const string ProductName = "Tarvexo 2", Identifier = "com.tarvexo.game2";
+
     public static int Main(string[] args)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Where the save, the log and screenshots live (default: the user data folder)." };
@@ -112,6 +115,8 @@ public static class Program
             }
             backend = GameWindow.Create(new WindowOptions
             {
+                Title = ProductName,
+                ScreenshotPrefix = "tarvexo",
                 Width = size.w,
                 Height = size.h,
                 FullScreen = options.FullScreen,
@@ -133,6 +138,8 @@ public static class Program
                 Settings = settings,
                 Backend = backend,
                 TargetFrameRate = options.Fps ?? 60,
+                ProductName = ProductName,
+                Identifier = Identifier,
             });
         }
         catch (DataDirectoryInUseException e)

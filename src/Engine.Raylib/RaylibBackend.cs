@@ -11,6 +11,10 @@ namespace Tarvexo.Engine.Raylib;
 /// <summary>How the window opens.</summary>
 public sealed record WindowOptions
 {
+    /// <summary>The window's title bar.</summary>
+    public string Title { get; init; } = "Game";
+    /// <summary>How F12 screenshots are named: PREFIX-yyyyMMdd-HHmmss-fff.png in the data directory's screenshots folder.</summary>
+    public string ScreenshotPrefix { get; init; } = "screenshot";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
@@ -32,7 +36,6 @@ public sealed class NoDisplayException(string message) : Exception(message);
 /// <remarks>Runs on the main thread only; every raylib call of the game happens in this class or its modules.</remarks>
 public sealed class RaylibBackend : IHostBackend
 {
-    private const string Title = "Tarvexo 2";
     private readonly WindowOptions _options;
     private readonly List<IRaylibModule> _modules;
     private EngineHost? _host;
@@ -74,7 +77,7 @@ public sealed class RaylibBackend : IHostBackend
         foreach (var m in _modules.OfType<IWindowSetup>()) flags |= m.WindowFlags(host);
         RL.SetConfigFlags(flags);
         var geometry = _options.RestoreGeometry ? LoadGeometry() : null;
-        RL.InitWindow(geometry?.Width ?? _options.Width, geometry?.Height ?? _options.Height, Title);
+        RL.InitWindow(geometry?.Width ?? _options.Width, geometry?.Height ?? _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");
         _open = true;
         RL.SetExitKey(KeyboardKey.Null);
@@ -105,7 +108,7 @@ public sealed class RaylibBackend : IHostBackend
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) ToggleFullScreen();
         if (RL.IsKeyPressed(KeyboardKey.F12))
-            RequestScreenshot(Path.Combine(_host.DataDirectory, "screenshots", $"tarvexo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            RequestScreenshot(Path.Combine(_host.DataDirectory, "screenshots", $"{_options.ScreenshotPrefix}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
 
         foreach (var m in _modules) m.Poll();
     }

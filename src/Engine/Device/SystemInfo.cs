@@ -27,9 +27,11 @@ public static class Application
 {
     private static EngineHost H => EngineHost.Current;
 
-    public static string productName => "Tarvexo 2";
+    /// <summary>The name the app gave its host (<see cref="EngineHostOptions.ProductName"/>).</summary>
+    public static string productName => H.Options.ProductName;
     public static string version => DeviceInfo.ProductVersion;
-    public static string identifier => "com.tarvexo.game2";
+    /// <summary>The identifier the app gave its host (<see cref="EngineHostOptions.Identifier"/>).</summary>
+    public static string identifier => H.Options.Identifier;
 
     /// <summary>The data directory: the preference store, the log and screenshots are here.</summary>
     public static string persistentDataPath => H.DataDirectory;

@@ -39,6 +39,12 @@ public sealed class EngineHostOptions
 
     /// <summary>Frames per second the real-clock loop aims at (0 = unlimited).</summary>
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>The application's name as players see it (<see cref="Device.Application.productName"/>).</summary>
+    public string ProductName { get; init; } = "Game";
+
+    /// <summary>The application's reverse-domain identifier (<see cref="Device.Application.identifier"/>).</summary>
+    public string Identifier { get; init; } = "local.game";
 }
 
 /// <summary>

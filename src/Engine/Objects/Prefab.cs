@@ -41,7 +41,7 @@ public sealed class Prefab
     public override string ToString() => $"Prefab {Name}";
 }
 
-/// <summary>Prefabs registered by name (car models under their catalogue ids, panels, props).</summary>
+/// <summary>Prefabs registered by name (models under their catalogue ids, panels, props).</summary>
 public static class Resources
 {
     private static readonly ProcessLocal<Dictionary<string, Prefab>> s_registry = new(() => new Dictionary<string, Prefab>(StringComparer.Ordinal));
