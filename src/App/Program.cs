@@ -140,6 +140,7 @@ public static class Program
                 TargetFrameRate = options.Fps ?? 60,
                 ProductName = ProductName,
                 Identifier = Identifier,
+                UiStyle = Tarvexo.Ui.UiTheme.Style,
             });
         }
         catch (DataDirectoryInUseException e)

@@ -252,11 +252,11 @@ public sealed unsafe class UiPainter : IRaylibModule
             if (float.IsNaN(caretX)) caretX = r.x + r.width * ax;
             double since = _host.TimeState.UnscaledTime - field.CaretMovedAt;
             if (since % 1.0 < 0.6)
-                RL.DrawRectangleRec(new Rectangle(caretX, caretY + lineH * 0.1f, MathF.Max(2, 3 * item.Scale), lineH * 0.8f), C(UiTheme.FocusRing));
+                RL.DrawRectangleRec(new Rectangle(caretX, caretY + lineH * 0.1f, MathF.Max(2, 3 * item.Scale), lineH * 0.8f), C(_host.Ui.Style.Caret));
         }
     }
 
-    private static void DrawFocusRing(in UiDrawItem item)
+    private void DrawFocusRing(in UiDrawItem item)
     {
         var r = item.ScreenRect;
         float grow = 7 * item.Scale + 2;
@@ -264,7 +264,7 @@ public sealed unsafe class UiPainter : IRaylibModule
         float m = MathF.Min(ring.width, ring.height);
         if (m <= 0) return;
         float radius = MathF.Min(item.Graphic.cornerRadius * item.Scale + grow, m / 2);
-        RL.DrawRectangleRoundedLinesEx(R(ring), radius * 2 / m, 16, MathF.Max(3, 5 * item.Scale), C(UiTheme.FocusRing));
+        RL.DrawRectangleRoundedLinesEx(R(ring), radius * 2 / m, 16, MathF.Max(3, 5 * item.Scale), C(_host!.Ui.Style.FocusRing));
     }
 
     public void Dispose()

@@ -40,6 +40,9 @@ public sealed class EngineHostOptions
     /// <summary>Frames per second the real-clock loop aims at (0 = unlimited).</summary>
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>The colours the runtime paints over the game's UI (focus ring, caret); neutral when not given.</summary>
+    public Ui.UiStyle? UiStyle { get; init; }
+
     /// <summary>The application's name as players see it (<see cref="Device.Application.productName"/>).</summary>
     public string ProductName { get; init; } = "Game";
 

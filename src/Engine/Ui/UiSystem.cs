@@ -43,12 +43,16 @@ public sealed class UiSystem
     internal UiSystem(EngineHost host)
     {
         Host = host;
+        Style = host.Options.UiStyle ?? new UiStyle();
         EventSystem = new EventSystem(this);
         host.UiDispatch += Dispatch;
     }
 
     public EngineHost Host { get; }
     public EventSystem EventSystem { get; }
+
+    /// <summary>The focus ring and caret colours the window paints (from <see cref="EngineHostOptions.UiStyle"/>).</summary>
+    public UiStyle Style { get; set; }
 
     /// <summary>The UI fonts (content/fonts); null when the files are not there (text is then measured by estimate).</summary>
     public FontLibrary? Fonts => Measure.Fonts;

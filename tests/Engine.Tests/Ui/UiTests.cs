@@ -39,9 +39,9 @@ public class UiTests
     {
         using var t = new TestHost();
         using var _ = t.Host.Enter();
-        var canvas = UiFactory.Canvas("C");
-        var topRight = UiFactory.Rect(canvas, "TR").Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 150));
-        var stretch = UiFactory.Rect(canvas, "S").Stretch(60, 60, 60, 60);
+        var canvas = UiKit.Canvas("C");
+        var topRight = UiKit.Rect(canvas, "TR").Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(300, 150));
+        var stretch = UiKit.Rect(canvas, "S").Stretch(60, 60, 60, 60);
         t.Host.Ui.UpdateLayout();
         Assert.Equal(2f / 3, canvas.scaleFactor, 3);
         // 1920×1080 units on 1280×720 pixels: everything scales by two thirds, y flips to screen space.
@@ -57,26 +57,26 @@ public class UiTests
     {
         using var t = new TestHost();
         using var _ = t.Host.Enter();
-        var canvas = UiFactory.Canvas("C");
-        var column = UiFactory.Rect(canvas, "Column").Place(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 0));
+        var canvas = UiKit.Canvas("C");
+        var column = UiKit.Rect(canvas, "Column").Place(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 0));
         var v = column.gameObject.AddComponent<VerticalLayoutGroup>();
         v.padding = new RectOffset(10, 10, 20, 20);
         v.spacing = 5;
         v.childForceExpandHeight = false;
         column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var a = UiFactory.Rect(column, "A");
+        var a = UiKit.Rect(column, "A");
         a.gameObject.AddComponent<LayoutElement>().preferredHeight = 50;
-        var b = UiFactory.Rect(column, "B");
+        var b = UiKit.Rect(column, "B");
         b.gameObject.AddComponent<LayoutElement>().preferredHeight = 70;
 
-        var row = UiFactory.Rect(canvas, "Row").Place(new Vector2(0, 0), Vector2.Zero, new Vector2(1000, 100));
+        var row = UiKit.Rect(canvas, "Row").Place(new Vector2(0, 0), Vector2.Zero, new Vector2(1000, 100));
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         h.spacing = 10;
         h.childForceExpandWidth = false;
-        var fixedOne = UiFactory.Rect(row, "Fixed");
+        var fixedOne = UiKit.Rect(row, "Fixed");
         fixedOne.gameObject.AddComponent<LayoutElement>().preferredWidth = 190;
         fixedOne.GetComponent<LayoutElement>()!.flexibleWidth = 0;
-        var flex = UiFactory.Rect(row, "Flex");
+        var flex = UiKit.Rect(row, "Flex");
         flex.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1;
         t.Host.Ui.UpdateLayout();
 
@@ -93,26 +93,26 @@ public class UiTests
     {
         using var t = new TestHost();
         using var _ = t.Host.Enter();
-        var low = UiFactory.Canvas("Low", 0);
-        var high = UiFactory.Canvas("High", 5);
+        var low = UiKit.Canvas("Low", 0);
+        var high = UiKit.Canvas("High", 5);
         int lowClicks = 0, highClicks = 0;
-        var under = UiFactory.Button(high, "Under", "Go");
+        var under = UiKit.Button(high, "Under", "Go");
         under.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
-        var covered = UiFactory.Button(low, "Covered", "Go");
+        var covered = UiKit.Button(low, "Covered", "Go");
         covered.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
         covered.onClick.AddListener(() => lowClicks++);
         under.onClick.AddListener(() => highClicks++);
-        var off = UiFactory.Button(high, "Off", "Off");
+        var off = UiKit.Button(high, "Off", "Off");
         off.rectTransform.Place(new Vector2(0, 0), new Vector2(50, 50), new Vector2(200, 80));
         off.interactable = false;
         int offClicks = 0;
         off.onClick.AddListener(() => offClicks++);
 
-        var list = UiFactory.ScrollView(high, "List", out var content);
+        var list = UiKit.ScrollView(high, "List", out var content);
         list.rectTransform.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(400, 300));
         for (int i = 0; i < 20; i++)
         {
-            var item = UiFactory.Button(content, $"Item{i}", $"Item {i}");
+            var item = UiKit.Button(content, $"Item{i}", $"Item {i}");
             item.gameObject.AddComponent<LayoutElement>().preferredHeight = 60;
         }
         t.Frames();
@@ -136,14 +136,14 @@ public class UiTests
     {
         using var t = new TestHost();
         using var _ = t.Host.Enter();
-        var canvas = UiFactory.Canvas("C");
-        var list = UiFactory.ScrollView(canvas, "List", out var content, spacing: 0);
+        var canvas = UiKit.Canvas("C");
+        var list = UiKit.ScrollView(canvas, "List", out var content, spacing: 0);
         list.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 324));
         list.inertia = false;
         int clicks = 0;
         for (int i = 0; i < 10; i++)
         {
-            var item = UiFactory.Button(content, $"Item{i}", $"Item {i}");
+            var item = UiKit.Button(content, $"Item{i}", $"Item {i}");
             item.gameObject.AddComponent<LayoutElement>().preferredHeight = 100;
             item.onClick.AddListener(() => clicks++);
         }
@@ -179,11 +179,11 @@ public class UiTests
     {
         using var t = new TestHost();
         using var _ = t.Host.Enter();
-        var canvas = UiFactory.Canvas("C");
+        var canvas = UiKit.Canvas("C");
         string clicked = "";
         Button Make(string name, float x, float y)
         {
-            var b = UiFactory.Button(canvas, name, name);
+            var b = UiKit.Button(canvas, name, name);
             b.rectTransform.Place(new Vector2(0, 1), new Vector2(x, -y), new Vector2(200, 80));
             b.onClick.AddListener(() => clicked += name);
             return b;
@@ -218,8 +218,8 @@ public class UiTests
     {
         using var t = new TestHost();
         using var _ = t.Host.Enter();
-        var canvas = UiFactory.Canvas("C");
-        var field = UiFactory.InputField(canvas, "Name", "Name", characterLimit: 12);
+        var canvas = UiKit.Canvas("C");
+        var field = UiKit.InputField(canvas, "Name", "Name", characterLimit: 12);
         field.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80));
         var changes = new List<string>();
         string? ended = null;
@@ -259,7 +259,7 @@ public class UiTests
             "Park the car! 0123456789 %&()+-/:?@", "Ayşe Çelik — Sürücü Belgesi İĞÜŞÖÇ ığüşöç", "Garez la voiture à côté, œuvre « ça »",
             "Straße, Größe, Übung", "¡Aparca el coche! ¿Año? ñ", "Припаркуйте машину Ёё Щщ", "把车停进车位，开始！", "São João, ação, ç",
             "駐車してください。カタカナ", "Parkir mobil di tempat", "주차장에 차를 세우세요", "Parcheggia l'auto, è così",
-            Icons.Car + Icons.Star + Icons.Trophy + Icons.Coins,
+            "\uF1B9\uF005\uF091\uF0D6", // icons: private-use codepoints of the icon font
         };
         foreach (var style in new[] { FontStyle.Normal, FontStyle.Bold })
         {
@@ -269,7 +269,7 @@ public class UiTests
             Assert.Contains("DejaVu", fonts.FaceFor('ş', style)!.Path);
             Assert.Contains("Nanum", fonts.FaceFor('주', style)!.Path);
             Assert.Contains("Droid", fonts.FaceFor('车', style)!.Path);
-            Assert.Contains("fontawesome", fonts.FaceFor(Icons.Car[0], style)!.Path);
+            Assert.Contains("fontawesome", fonts.FaceFor(0xF1B9, style)!.Path);
             Assert.All(perFace, p => Assert.NotEmpty(p.codepoints));
         }
     }

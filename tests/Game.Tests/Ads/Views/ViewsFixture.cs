@@ -4,6 +4,7 @@ using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Testing;
+using Tarvexo.Ui;
 
 namespace Tarvexo.Game.Tests.Ads.Views;
 
