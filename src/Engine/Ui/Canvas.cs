@@ -24,6 +24,17 @@ public sealed class Canvas : Behaviour
     internal override void EngineDisable() => Host.Ui.Unregister(this);
     internal override void EngineDestroy() => Host.Ui.Unregister(this);
 
+    /// <summary>A new root object with a canvas at <paramref name="sortingOrder"/>, scaled from the 1920×1080 reference.</summary>
+    public static Canvas Create(string name, int sortingOrder = 0)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RectTransform>();
+        var c = go.AddComponent<Canvas>();
+        c.sortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>();
+        return c;
+    }
+
     /// <summary>Lays every canvas out now (after changing sizes, before reading rectangles in the same frame).</summary>
     public static void ForceUpdateCanvases() => Hosting.EngineHost.Current.Ui.UpdateLayout();
 }

@@ -64,6 +64,14 @@ public sealed class RectTransform : Component
         corners[3] = new(r.xMax, r.yMax, 0);
     }
 
+    /// <summary>A new UI object called <paramref name="name"/> under <paramref name="parent"/> (centred, zero size until placed).</summary>
+    public static RectTransform Create(Component parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go.AddComponent<RectTransform>();
+    }
+
     /// <summary>Stretches to fill the parent with the given insets (left, bottom, right, top) in canvas units.</summary>
     public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

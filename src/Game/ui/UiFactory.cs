@@ -6,22 +6,9 @@ namespace Tarvexo.Ui;
 public static class UiFactory
 {
     /// <summary>A screen canvas scaled from 1920×1080.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<RectTransform>();
-        var c = go.AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        return c;
-    }
+    public static Canvas Canvas(string name, int sortingOrder = 0) => Engine.Ui.Canvas.Create(name, sortingOrder);
 
-    public static RectTransform Rect(Component parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        return go.AddComponent<RectTransform>();
-    }
+    public static RectTransform Rect(Component parent, string name) => RectTransform.Create(parent, name);
 
     /// <summary>A rounded panel with a soft shadow.</summary>
     public static Image Panel(Component parent, string name, Color? color = null, float radius = UiTheme.PanelRadius, bool shadow = true)

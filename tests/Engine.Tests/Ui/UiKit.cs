@@ -7,23 +7,9 @@ namespace Tarvexo.Engine.Tests.Ui;
 /// <summary>Plain, unthemed widgets for the UI tests, built from the runtime's components the way a game builds them.</summary>
 internal static class UiKit
 {
-    /// <summary>A screen canvas scaled from 1920×1080.</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0)
-    {
-        var go = new GameObject(name);
-        go.AddComponent<RectTransform>();
-        var c = go.AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        return c;
-    }
+    public static Canvas Canvas(string name, int sortingOrder = 0) => Engine.Ui.Canvas.Create(name, sortingOrder);
 
-    public static RectTransform Rect(Component parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        return go.AddComponent<RectTransform>();
-    }
+    public static RectTransform Rect(Component parent, string name) => RectTransform.Create(parent, name);
 
     private static Image Box(Component parent, string name)
     {
