@@ -1,26 +1,14 @@
 namespace Tarvexo.Engine.Audio;
 
 /// <summary>
-/// Makes the game's sounds in code, as 44.1 kHz mono clips: sensor beeps, the engine hum, a reward "ting", the
-/// win jingle, the fail sound and the button click. Every one-shot rises from silence and fades back to exactly
-/// zero, so it never clicks at either end; the hum is a seamless loop. Deterministic: the same call gives the
-/// same samples.
+/// Makes sounds in code, as 44.1 kHz mono clips: beeps, a bright "ting", a fail sound and a button click, and the
+/// pieces to build others from (<see cref="Frames"/>, <see cref="Note"/>, <see cref="Finish"/>, <see cref="Loop"/>).
+/// Every one-shot rises from silence and fades back to exactly zero, so it never clicks at either end; a loop is
+/// seamless. Deterministic: the same call gives the same samples.
 /// </summary>
 public static class Synth
 {
     public const int SampleRate = 44100;
-
-    /// <summary>The rpm the hum's pitch starts from (pitch <see cref="IdlePitch"/>).</summary>
-    public const float IdleRpm = 800f;
-
-    /// <summary>The rpm at which the hum reaches <see cref="RedlinePitch"/>.</summary>
-    public const float RedlineRpm = 6500f;
-
-    public const float IdlePitch = 0.8f;
-    public const float RedlinePitch = 2.2f;
-
-    // Lowest partial of the hum at pitch 1. Every partial is a whole number of Hz, so one second loops exactly.
-    private const int HumFundamental = 50;
 
     /// <summary>A sine beep with a touch of its octave for presence; 4 ms rise, 15 ms fall.</summary>
     public static AudioClip Beep(float frequency, float seconds, float peak = 0.5f, string? name = null)
@@ -34,46 +22,8 @@ public static class Synth
         return Finish(name ?? $"beep_{MathF.Round(frequency)}", d, peak, rise: 0.004, fall: 0.015);
     }
 
-    /// <summary>
-    /// One second of engine drone that loops without a seam: a 50 Hz firing note with its harmonics, a
-    /// half-rate throb and a little saturation. Play it looping and set the source's pitch from <see cref="EnginePitch"/>.
-    /// </summary>
-    public static AudioClip EngineHum(string name = GameSounds.EngineHum, float peak = 0.4f)
-    {
-        var d = new float[SampleRate];
-        // (multiple of the fundamental, level, phase)
-        (int k, double a, double p)[] partials =
-        [
-            (1, 1.0, 0.0), (2, 0.75, 0.7), (3, 0.5, 1.9), (4, 0.4, 0.4), (5, 0.22, 2.8),
-            (6, 0.18, 1.1), (8, 0.1, 2.2), (10, 0.06, 0.3), (12, 0.04, 1.6),
-        ];
-        for (int i = 0; i < d.Length; i++)
-        {
-            double t = i / (double)SampleRate;
-            double s = 0;
-            foreach (var (k, a, p) in partials) s += a * Math.Sin(2 * Math.PI * HumFundamental * k * t + p);
-            double throb = 1 + 0.22 * Math.Sin(2 * Math.PI * (HumFundamental / 2) * t);
-            d[i] = (float)Math.Tanh(0.6 * s * throb);
-        }
-        Normalize(d, peak);
-        // Start on a rising zero crossing, so playing it from the top does not click; still one period, so the seam holds.
-        d = Rotate(d, RisingZeroCrossing(d));
-        return AudioClip.Create(name, d.Length, 1, SampleRate, d);
-    }
-
-    /// <summary>
-    /// The source pitch for the hum at <paramref name="rpm"/>: <see cref="IdlePitch"/> at idle up to
-    /// <see cref="RedlinePitch"/> at the redline, in a straight line, held at both ends.
-    /// </summary>
-    public static float EnginePitch(float rpm, float idleRpm = IdleRpm, float redlineRpm = RedlineRpm)
-    {
-        if (float.IsNaN(rpm) || !(redlineRpm > idleRpm)) return IdlePitch;
-        float t = Math.Clamp((rpm - idleRpm) / (redlineRpm - idleRpm), 0f, 1f);
-        return IdlePitch + (RedlinePitch - IdlePitch) * t;
-    }
-
     /// <summary>A small bright bell (coins, rewards): a struck bar's partials ringing out over 0.8 s.</summary>
-    public static AudioClip Ting(string name = GameSounds.Ting, float peak = 0.55f)
+    public static AudioClip Ting(string name = "ting", float peak = 0.55f)
     {
         var d = new float[Frames(0.8)];
         const double f = 1568; // G6
@@ -89,21 +39,8 @@ public static class Synth
         return Finish(name, d, peak, rise: 0.0015, fall: 0.05);
     }
 
-    /// <summary>The win jingle: C major rising (C5 E5 G5) to a ringing C6 chord, 1.2 s.</summary>
-    public static AudioClip WinJingle(string name = GameSounds.Win, float peak = 0.6f)
-    {
-        var d = new float[Frames(1.2)];
-        double[] notes = [523.25, 659.26, 783.99];
-        for (int n = 0; n < notes.Length; n++) Note(d, n * 0.11, 0.45, notes[n], 0.7, decay: 0.18);
-        double chord = notes.Length * 0.11;
-        Note(d, chord, 1.2 - chord, 1046.50, 1.0, decay: 0.35);
-        Note(d, chord, 1.2 - chord, 783.99, 0.35, decay: 0.35);
-        Note(d, chord, 1.2 - chord, 659.26, 0.3, decay: 0.35);
-        return Finish(name, d, peak, rise: 0.002, fall: 0.12);
-    }
-
     /// <summary>The fail sound: three falling minor notes (G4 E♭4 C4), the last sagging a tone with a slow wobble, 1 s.</summary>
-    public static AudioClip Fail(string name = GameSounds.Fail, float peak = 0.55f)
+    public static AudioClip Fail(string name = "fail", float peak = 0.55f)
     {
         var d = new float[Frames(1.0)];
         Hollow(d, 0.00, 0.22, t => 392.00);
@@ -113,7 +50,7 @@ public static class Synth
     }
 
     /// <summary>A soft, short button click: a quickly damped knock over a breath of noise, 40 ms.</summary>
-    public static AudioClip Click(string name = GameSounds.Click, float peak = 0.45f)
+    public static AudioClip Click(string name = "click", float peak = 0.45f)
     {
         var d = new float[Frames(0.04)];
         var noise = new Random(7);
@@ -127,10 +64,15 @@ public static class Synth
         return Finish(name, d, peak, rise: 0.0005, fall: 0.012);
     }
 
-    private static int Frames(double seconds) => (int)Math.Round(seconds * SampleRate);
+    /// <summary>How many samples <paramref name="seconds"/> last.</summary>
+    public static int Frames(double seconds) => (int)Math.Round(seconds * SampleRate);
 
-    /// <summary>Adds a plucked tone (fundamental plus two soft harmonics, exponential decay) at <paramref name="start"/>.</summary>
-    private static void Note(float[] d, double start, double length, double freq, double level, double decay)
+    /// <summary>
+    /// Adds to <paramref name="d"/> a plucked tone (fundamental plus two soft harmonics, exponential decay with
+    /// time constant <paramref name="decay"/> s) from <paramref name="start"/> s for <paramref name="length"/> s,
+    /// cut off at the end of the buffer.
+    /// </summary>
+    public static void Note(float[] d, double start, double length, double freq, double level, double decay)
     {
         int from = Frames(start), count = Math.Min(Frames(length), d.Length - from);
         int rise = Frames(0.005);
@@ -179,6 +121,18 @@ public static class Synth
         return best;
     }
 
+    /// <summary>
+    /// A looping clip from exactly one period of sound (<paramref name="d"/> is changed): brought to
+    /// <paramref name="peak"/> and turned to start on its quietest rising zero crossing, so playing it from the top
+    /// does not click and the seam holds.
+    /// </summary>
+    public static AudioClip Loop(string name, float[] d, float peak)
+    {
+        Normalize(d, peak);
+        d = Rotate(d, RisingZeroCrossing(d));
+        return AudioClip.Create(name, d.Length, 1, SampleRate, d);
+    }
+
     private static float[] Rotate(float[] d, int start)
     {
         var r = new float[d.Length];
@@ -196,8 +150,11 @@ public static class Synth
         for (int i = 0; i < d.Length; i++) d[i] *= k;
     }
 
-    /// <summary>Brings the loudest sample to <paramref name="peak"/>, then fades both ends so the clip starts and ends on 0.</summary>
-    private static AudioClip Finish(string name, float[] d, float peak, double rise, double fall)
+    /// <summary>
+    /// A one-shot clip of <paramref name="d"/> (changed in place): the loudest sample brought to <paramref name="peak"/>,
+    /// then both ends faded over <paramref name="rise"/> and <paramref name="fall"/> seconds, so it starts and ends on 0.
+    /// </summary>
+    public static AudioClip Finish(string name, float[] d, float peak, double rise, double fall)
     {
         Normalize(d, peak);
         int r = Math.Max(1, Frames(rise)), f = Math.Max(1, Frames(fall));

@@ -7,7 +7,6 @@ public class ProceduralTexturesTests
     public static TheoryData<string, Func<int, Texture2D>> Generators => new()
     {
         { "asphalt", s => ProceduralTextures.Asphalt(s, 64) },
-        { "bays", s => ProceduralTextures.ParkingBayMarkings(s, 128, 4) },
         { "line", s => ProceduralTextures.PaintedLine(s, 64) },
         { "grass", s => ProceduralTextures.Grass(s, 64) },
         { "concrete", s => ProceduralTextures.Concrete(s, 64) },
@@ -34,22 +33,5 @@ public class ProceduralTexturesTests
         // Across the wrap the step is no bigger than between ordinary neighbours.
         float Step(int x0, int x1) => Enumerable.Range(0, t.height).Average(y => MathF.Abs(t.GetPixel(x0, y).g - t.GetPixel(x1, y).g));
         Assert.True(Step(127, 0) < Step(60, 61) * 3 + 0.01f);
-    }
-
-    [Fact]
-    public void Bay_markings_paint_one_line_per_bay()
-    {
-        var t = ProceduralTextures.ParkingBayMarkings(1, 256, 4);
-        int y = 160;
-        int bright = 0;
-        bool inLine = false;
-        for (int x = 0; x < t.width; x++)
-        {
-            bool paint = t.GetPixel(x, y).r > 0.5f;
-            if (paint && !inLine) bright++;
-            inLine = paint;
-        }
-        // Four bays: lines at both edges of each bay tile meet across the wrap, so 4 stripes (the first split by the edge).
-        Assert.InRange(bright, 4, 5);
     }
 }

@@ -1,3 +1,4 @@
+using Tarvexo.Art;
 using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Rendering;

@@ -31,7 +31,7 @@ public class CarEngineSound : MonoBehaviour
         }
         // A pause (time scale 0) sweeps the source into its pause list; it is not started again behind its back.
         if (!_source.isPlaying && Time.timeScale > 0) _source.Play();
-        _source.pitch = Synth.EnginePitch(_car.engineRPM);
+        _source.pitch = GameSynth.EnginePitch(_car.engineRPM);
         float throttle = Math.Clamp(MathF.Abs(_car.throttleInput), 0f, 1f);
         _source.volume = idleVolume + (fullVolume - idleVolume) * throttle;
     }

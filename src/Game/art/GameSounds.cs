@@ -1,6 +1,7 @@
+using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Hosting;
 
-namespace Tarvexo.Engine.Audio;
+namespace Tarvexo.Art;
 
 /// <summary>
 /// The game's synthesised clips by name, made once per host on first use (a few milliseconds).
@@ -13,7 +14,7 @@ public sealed class GameSounds
     public const string BeepMid = "beep_mid";
     public const string BeepHigh = "beep_high";
 
-    /// <summary>A one-second loop; pitch it with <see cref="Synth.EnginePitch"/>.</summary>
+    /// <summary>A one-second loop; pitch it with <see cref="GameSynth.EnginePitch"/>.</summary>
     public const string EngineHum = "engine_hum";
 
     public const string Ting = "ting";
@@ -32,11 +33,11 @@ public sealed class GameSounds
             Synth.Beep(880f, 0.08f, name: BeepLow),
             Synth.Beep(1174.66f, 0.08f, name: BeepMid),
             Synth.Beep(1567.98f, 0.08f, name: BeepHigh),
-            Synth.EngineHum(),
-            Synth.Ting(),
-            Synth.WinJingle(),
-            Synth.Fail(),
-            Synth.Click(),
+            GameSynth.EngineHum(),
+            Synth.Ting(Ting),
+            GameSynth.WinJingle(),
+            Synth.Fail(Fail),
+            Synth.Click(Click),
         ];
         _clips = clips.ToDictionary(c => c.name, StringComparer.Ordinal);
     }
