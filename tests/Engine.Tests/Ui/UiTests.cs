@@ -270,6 +270,8 @@ public class UiTests
             Assert.Contains("Nanum", fonts.FaceFor('주', style)!.Path);
             Assert.Contains("Droid", fonts.FaceFor('车', style)!.Path);
             Assert.Contains("fontawesome", fonts.FaceFor(0xF1B9, style)!.Path);
+            // DejaVu also maps U+F001 (a ligature): a private-use codepoint is still the icon's.
+            Assert.Contains("fontawesome", fonts.FaceFor(0xF001, style)!.Path);
             Assert.All(perFace, p => Assert.NotEmpty(p.codepoints));
         }
     }

@@ -2,17 +2,21 @@ namespace Tarvexo.Engine.Ui.Fonts;
 
 /// <summary>
 /// The UI's fonts: for each style a chain of faces (Latin, Greek and Cyrillic first, then CJK, Hangul, icons);
-/// each codepoint is drawn from the first face in the chain that has a glyph for it. Measures text without a
+/// each codepoint is drawn from the first face in the chain that has a glyph for it, except that private-use
+/// codepoints are the icon font's (<see cref="IconFontFile"/>) wherever it has them. Measures text without a
 /// window, so layout is the same headless and on screen; the painter builds its glyph atlases from
 /// <see cref="Plan"/>.
 /// </summary>
 public sealed class FontLibrary
 {
+    /// <summary>The icon font: its glyphs sit at private-use codepoints and are drawn with <see cref="FontStyle.Icon"/>.</summary>
+    public const string IconFontFile = "fontawesome-webfont.ttf";
+
     /// <summary>Font files per style, in fallback order, under the content folder's fonts/.</summary>
     public static readonly IReadOnlyDictionary<FontStyle, string[]> Chains = new Dictionary<FontStyle, string[]>
     {
-        [FontStyle.Normal] = ["DejaVuSans.ttf", "DroidSansFallbackFull.ttf", "NanumGothic.ttf", "fontawesome-webfont.ttf"],
-        [FontStyle.Bold] = ["DejaVuSans-Bold.ttf", "DroidSansFallbackFull.ttf", "NanumGothicBold.ttf", "fontawesome-webfont.ttf"],
+        [FontStyle.Normal] = ["DejaVuSans.ttf", "DroidSansFallbackFull.ttf", "NanumGothic.ttf", IconFontFile],
+        [FontStyle.Bold] = ["DejaVuSans-Bold.ttf", "DroidSansFallbackFull.ttf", "NanumGothicBold.ttf", IconFontFile],
     };
 
     private readonly Dictionary<string, TrueTypeFace> _faces = new(StringComparer.Ordinal);
@@ -51,7 +55,12 @@ public sealed class FontLibrary
     {
         style = Normalize(style);
         if (_choice.TryGetValue((style, codepoint), out var f)) return f;
-        f = _chains[style].FirstOrDefault(face => face.Has(codepoint));
+        var chain = _chains[style];
+        // Text faces map a few private-use codepoints of their own (DejaVu puts ligatures at U+F001 and U+F002),
+        // which would stand in for icons there.
+        if (codepoint is >= 0xE000 and <= 0xF8FF)
+            f = chain.FirstOrDefault(face => Path.GetFileName(face.Path) == IconFontFile && face.Has(codepoint));
+        f ??= chain.FirstOrDefault(face => face.Has(codepoint));
         _choice[(style, codepoint)] = f;
         return f;
     }
