@@ -5,7 +5,6 @@ using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Menu;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Platform.Vehicle.Models;
 using Tarvexo.Progress;
