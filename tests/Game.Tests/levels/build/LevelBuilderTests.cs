@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvexo.Engine.Rendering;
 using Tarvexo.Levels.Build;
-using Tarvexo.Levels.Run;
 
 namespace Tarvexo.Game.Tests.Levels.Build;
 
