@@ -5,6 +5,7 @@ using Tarvexo.Core;
 using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
+using Tarvexo.Levels.Data;
 using Tarvexo.Levels.Selection;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Platform.Vehicle;
@@ -222,23 +223,21 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
         PlayerPrefs.SetInt("CurrentLevel", current);
         Debug.Log(current.ToString(CultureInfo.InvariantCulture));
         handler?.HideMediumBannerEvent();
-        string id = PlayerPrefs.GetString("LoadingLevel", "st1");
-        LevelChain.TryNumberOf(id, out int n);
+        bool known = LevelId.TryParseIgnoringCase(PlayerPrefs.GetString("LoadingLevel", "st1"), out var level);
+        int n = known ? level.Number : 0;
         PlayerPrefs.SetInt("ModeLevel", n);
         int p = n + 1;
         Admob_LogHelper.LogGAEvent("NextLevel" + p);
-        string prefix = LevelChain.PrefixOf(id);
-        if (LevelChain.ModeNumber(prefix) is int mode)
+        if (known && LevelChain.ModeNumber(level.Prefix) is int mode)
         {
-            if (prefix == "cb" && p > 20)
+            if (level.Prefix == "cb" && p > 20)
             {
                 GoToMainMenu();
                 return;
             }
             PlayerPrefs.SetInt("ModeNum", mode);
-            string? successor = LevelChain.Successor(prefix, n);
-            if (successor != null && Db.CheckLevel(successor))
-                OpenLevel(successor[2..], LevelChain.PrefixOf(successor));
+            if (LevelChain.Successor(level) is { } successor && Db.CheckLevel(successor.ToString()))
+                OpenLevel(successor.Number.ToString(CultureInfo.InvariantCulture), successor.Prefix);
         }
         Invoke(nameof(GoTo), 1.5f);
     }

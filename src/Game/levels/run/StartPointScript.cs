@@ -4,6 +4,7 @@ using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Ui;
+using Tarvexo.Levels.Data;
 using Tarvexo.Levels.Selection;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Platform.Vehicle;
@@ -259,8 +260,8 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         // would leave the label empty or naming an earlier level.
         if (ll?.LevelFailTxt != null)
         {
-            string playing = LevelChain.TryNumberOf(PlayerPrefs.GetString("LoadingLevel", "st1"), out int number)
-                ? number.ToString(CultureInfo.InvariantCulture)
+            string playing = LevelId.TryParseIgnoringCase(PlayerPrefs.GetString("LoadingLevel", "st1"), out var level)
+                ? level.Number.ToString(CultureInfo.InvariantCulture)
                 : LevelPlaying;
             ll.LevelFailTxt.text = "LVL " + playing;
         }
@@ -336,18 +337,17 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         else ll?.ScoreUpdate();
         camera?.SetActive(true);
 
-        string id = PlayerPrefs.GetString("LoadingLevel", "st1");
-        LevelChain.TryNumberOf(id, out int n);
+        bool known = LevelId.TryParseIgnoringCase(PlayerPrefs.GetString("LoadingLevel", "st1"), out var level);
+        int n = known ? level.Number : 0;
         PlayerPrefs.SetInt("levelnum", n);
         Admob_LogHelper.LogGAEvent("__" + n.ToString(CultureInfo.InvariantCulture));
         Admob_LogHelper.LogGAEvent("CompletedLevel" + (n + 1).ToString(CultureInfo.InvariantCulture));
 
-        string? successor = LevelChain.Successor(LevelChain.PrefixOf(id), n);
-        if (successor != null)
+        if (known && LevelChain.Successor(level) is { } successor)
         {
-            if (GameConfigs.DontOpenWithNext.Contains(successor)) return;
-            Db.addLevel(successor);
-            if (newLevel != null && Label(newLevel) is { } t) t.text = successor[2..];
+            if (GameConfigs.DontOpenWithNext.Contains(successor.ToString())) return;
+            Db.addLevel(successor.ToString());
+            if (newLevel != null && Label(newLevel) is { } t) t.text = successor.Number.ToString(CultureInfo.InvariantCulture);
         }
 
         if (mode == 1) Debug.Log("ModePref" + mode);

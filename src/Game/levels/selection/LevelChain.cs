@@ -1,4 +1,4 @@
-using System.Globalization;
+using Tarvexo.Levels.Data;
 
 namespace Tarvexo.Levels.Selection;
 
@@ -15,21 +15,21 @@ public enum Tip
     Cbore = 7,
 }
 
-/// <summary>Level ids ("st12": a two-letter prefix and the number) and the chain that gives each level's successor.</summary>
+/// <summary>The modes in play order and the chain that gives each level's successor.</summary>
 public static class LevelChain
 {
-    private sealed record Mode(string Prefix, int? Last, string? After, int ModeNumber);
+    private sealed record Mode(string Prefix, int? Last, LevelId? After, int ModeNumber);
 
     // "st" is open-ended; the other modes chain ti → ha → co → cb and sb → tb → hb → cb.
     private static readonly Mode[] s_modes =
     {
         new("st", null, null, 1),
-        new("ti", 20, "ha1", 2),
-        new("ha", 20, "co1", 3),
-        new("co", 20, "cb1", 4),
-        new("sb", 24, "tb1", 5),
-        new("tb", 20, "hb1", 6),
-        new("hb", 20, "cb1", 7),
+        new("ti", 20, new LevelId("ha", 1), 2),
+        new("ha", 20, new LevelId("co", 1), 3),
+        new("co", 20, new LevelId("cb", 1), 4),
+        new("sb", 24, new LevelId("tb", 1), 5),
+        new("tb", 20, new LevelId("hb", 1), 6),
+        new("hb", 20, new LevelId("cb", 1), 7),
         new("cb", 20, null, 8),
     };
 
@@ -39,31 +39,32 @@ public static class LevelChain
     /// <summary>How many levels a mode has; null for the open-ended "st" career.</summary>
     public static int? LevelsIn(Tip tip) => s_modes[(int)tip].Last;
 
-    /// <summary>The prefix as the level flow compares it: the first two characters, trimmed and lowered.</summary>
-    public static string PrefixOf(string id) => id.Length < 2 ? id.Trim().ToLowerInvariant() : id[..2].Trim().ToLowerInvariant();
+    /// <summary>The prefix of a stored id as the level flow reads it (<see cref="LevelId.TryParseIgnoringCase"/>); empty for anything else.</summary>
+    public static string PrefixOf(string id) => LevelId.TryParseIgnoringCase(id, out var level) ? level.Prefix : "";
 
-    /// <summary>The number after the first two characters; false when it is not a whole number.</summary>
+    /// <summary>The number of a stored id as the level flow reads it; false (and 0) for anything else.</summary>
     public static bool TryNumberOf(string id, out int number)
     {
-        number = 0;
-        return id.Length > 2 && int.TryParse(id.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture, out number);
+        number = LevelId.TryParseIgnoringCase(id, out var level) ? level.Number : 0;
+        return number > 0;
     }
 
     /// <summary>
-    /// The level that follows <paramref name="prefix"/> + <paramref name="number"/> once it is won, or null at the end
-    /// of the chain and for prefixes outside it (the free map among them).
+    /// The level that follows <paramref name="level"/> once it is won, or null at the end of the chain and for
+    /// prefixes outside it (the free map among them).
     /// </summary>
-    public static string? Successor(string prefix, int number)
+    public static LevelId? Successor(LevelId level)
     {
-        var mode = Find(prefix);
+        var mode = Find(level.Prefix);
         if (mode == null) return null;
-        int a = number + 1;
-        if (mode.Last is not int last || a <= last) return mode.Prefix + a.ToString(CultureInfo.InvariantCulture);
-        return mode.After;
+        if (mode.Last is int last && level.Number >= last) return mode.After;
+        // The open-ended career has no level past the largest number.
+        return level.Number < int.MaxValue ? new LevelId(mode.Prefix, level.Number + 1) : null;
     }
 
-    /// <summary><see cref="Successor(string, int)"/> of a whole id such as "ti20"; null when the id has no number.</summary>
-    public static string? Successor(string id) => TryNumberOf(id, out int n) ? Successor(PrefixOf(id), n) : null;
+    /// <summary><see cref="Successor(LevelId)"/> of a stored id such as "ti20"; null when it is not a level id.</summary>
+    public static string? Successor(string id) =>
+        LevelId.TryParseIgnoringCase(id, out var level) ? Successor(level)?.ToString() : null;
 
     /// <summary>The mode number the Next button records for a level of this prefix (1 for "st" … 8 for "cb"), or null.</summary>
     public static int? ModeNumber(string prefix) => Find(prefix)?.ModeNumber;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Build;
+using Tarvexo.Levels.Data;
 
 namespace Tarvexo.Levels.Selection;
 
@@ -34,15 +35,15 @@ public class LevelSelector : MonoBehaviour
         Env?.SetActive(true);
         // Opened straight from the command line, nothing has chosen a level yet: the first one is played.
         string id = PlayerPrefs.GetString("LoadingLevel", "st1");
-        prefix = id.Length >= 2 ? id[..2] : id;
-        buLevel = id.Length >= 2 ? id[2..] : "";
+        bool known = LevelId.TryParse(id, out var level);
+        prefix = known ? level.Prefix : "";
+        buLevel = known ? level.Number.ToString(CultureInfo.InvariantCulture) : "";
         if (prefix == "fr") FreeIcinKapanacakButon?.SetActive(false);
         bool found = false;
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i);
-            string name = child.name;
-            if (name.Length < 2 || name[..2] != prefix || name[2..] != buLevel) continue;
+            if (!known || child.name != id) continue;
             child.GetComponent<LevelObject>()?.Build();
             child.gameObject.SetActive(true);
             found = true;

@@ -8,6 +8,7 @@ public class LevelChainTests
     [Theory]
     [InlineData("st5", "st6")]
     [InlineData("st160", "st161")]
+    [InlineData("st2147483647", null)]
     [InlineData("ti19", "ti20")]
     [InlineData("ti20", "ha1")]
     [InlineData("ha20", "co1")]
