@@ -7,9 +7,12 @@ using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Data;
 using Tarvexo.Levels.Selection;
 using Tarvexo.Platform.AdsSdk;
+using Tarvexo.Platform.Pathing;
 using Tarvexo.Platform.Vehicle;
+using Tarvexo.Platform.Vehicle.Autopilot;
 using Tarvexo.Progress;
 using Tarvexo.Save;
+using Pose = Tarvexo.Platform.Pathing.Pose;
 
 namespace Tarvexo.Levels.Run;
 
@@ -22,7 +25,7 @@ namespace Tarvexo.Levels.Run;
 /// <see cref="collide"/> from the physics step through the car's <see cref="LifeScript"/>; the time limit and the
 /// loss after the last hit are delayed calls on scaled time, so a pause (time scale 0) holds them.
 /// </remarks>
-public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilot.IParkingTarget
+public class StartPointScript : MonoBehaviour, IParkingTarget
 {
     /// <summary>A hit this soon after the scene loaded costs no life.</summary>
     public const float GraceSeconds = 5f;
@@ -96,7 +99,7 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
     private bool _won;
 
     /// <summary>The bay of the next stop expected, as the autopilot's goal; null once every stop was reached.</summary>
-    public Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal? NextGoal()
+    public ParkingGoal? NextGoal()
     {
         var level = transform.parent != null ? transform.parent.gameObject : gameObject;
         var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == busStopIndex);
@@ -106,12 +109,12 @@ public class StartPointScript : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilo
         // Besides the bay's centre, aim at points half-way out to its edges, each with the rest of the tolerance:
         // the union is still exactly the bay's box, but a tight bay (a kerb close by) may be entered off centre.
         float dx = area.tolarance_x / 2, dz = area.tolarance_y / 2;
-        var poses = new List<Tarvexo.Platform.Vehicle.Autopilot.Pose>();
+        var poses = new List<Pose>();
         foreach (float ox in new[] { 0f, -dx, dx })
             foreach (float oz in new[] { 0f, -dz, dz })
                 foreach (float turn in new[] { 90f, 270f })
-                    poses.Add(Tarvexo.Platform.Vehicle.Autopilot.Pose.FromWorld(t.position.X + ox, t.position.Z + oz, t.eulerAngles.Y + turn));
-        return new Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal(poses, dx, dz, area.angleDifferenceTolarance);
+                    poses.Add(Pose.FromWorld(t.position.X + ox, t.position.Z + oz, t.eulerAngles.Y + turn));
+        return new ParkingGoal(poses, dx, dz, area.angleDifferenceTolarance);
     }
 
     protected override void Start()

@@ -319,6 +319,6 @@ public static class TestTrackScene
 /// <summary>The test track's marked bay as the autopilot's target: nose in or reversed in, within half a metre.</summary>
 public sealed class TestTrackBay : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilot.IParkingTarget
 {
-    public Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal? NextGoal() =>
-        Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal.ForBay(TestTrackScene.MarkedBay, 90f);
+    public Tarvexo.Platform.Pathing.ParkingGoal? NextGoal() =>
+        Tarvexo.Platform.Pathing.ParkingGoal.ForBay(TestTrackScene.MarkedBay, 90f);
 }

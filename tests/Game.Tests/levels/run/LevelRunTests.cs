@@ -6,6 +6,7 @@ using Tarvexo.Engine.Storage;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Game.Tests.Ads;
 using Tarvexo.Levels.Run;
+using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 using Tarvexo.Testing;
 
@@ -32,7 +33,7 @@ internal sealed class RunFixture : IDisposable
         _scope = T.Host.Enter();
         Database.Instance.LifeRate = lifeRate;
         PlayerPrefs.SetString("LoadingLevel", level);
-        Platform.Vehicle.Models.CarModels.Register();
+        Tarvexo.Platform.Vehicle.Models.CarModels.Register();
         Handler = RecordingHandler.Create();
         new GameObject("LevelLoader").AddComponent<LevelLoader>().GamePlay = true;
         Canvas = new GameObject("canvas");
@@ -50,7 +51,7 @@ internal sealed class RunFixture : IDisposable
         Reasons.ReasonTimesUpText = Child(reasons, "time").AddComponent<Text>();
         Reasons.failPopup = Child(reasons, "popup");
         Reasons.failPopup.SetActive(false);
-        var hud = new GameObject("hud").AddComponent<Platform.Vehicle.CarHud>();
+        var hud = new GameObject("hud").AddComponent<CarHud>();
         hud.gameObject.AddComponent<LevelHud>();
         hud.winscreen = Child(hud.gameObject, "win");
         hud.winscreen.SetActive(false);
@@ -252,7 +253,7 @@ public class LevelRunTests
         Assert.Equal(2000, Database.Instance.Gold);
         Assert.Equal("0", f.Gain.text);
         Assert.False(f.Run.isskip);
-        Assert.False(EngineObject.FindObjectOfType<Platform.Vehicle.CarHud>()!.DoubleRewardBtn!.activeSelf);
+        Assert.False(EngineObject.FindObjectOfType<CarHud>()!.DoubleRewardBtn!.activeSelf);
     }
 
     [Fact]
@@ -263,7 +264,7 @@ public class LevelRunTests
         EngineObject.FindObjectOfType<LevelHud>()!.GiveDoubleReward();
         Assert.Equal(2200, Database.Instance.Gold);
         Assert.Equal("200", f.Gain.text);
-        Assert.False(EngineObject.FindObjectOfType<Platform.Vehicle.CarHud>()!.DoubleRewardBtn!.activeSelf);
+        Assert.False(EngineObject.FindObjectOfType<CarHud>()!.DoubleRewardBtn!.activeSelf);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Autopilot;
+namespace Tarvexo.Platform.Pathing;
 
 /// <summary>
 /// Where a parked car may stand: one or more car poses (centre and heading), a position box along world x and z

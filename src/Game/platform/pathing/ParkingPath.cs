@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Autopilot;
+namespace Tarvexo.Platform.Pathing;
 
 /// <summary>A point of a path: the rear-axle pose, the gear direction (+1 forward, −1 reverse) and the signed curvature (left positive).</summary>
 public readonly record struct PathPoint(Pose Rear, int Direction, double Curvature);

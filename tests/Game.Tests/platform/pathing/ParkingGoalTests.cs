@@ -1,6 +1,6 @@
-using Tarvexo.Platform.Vehicle.Autopilot;
+using Tarvexo.Platform.Pathing;
 
-namespace Tarvexo.Game.Tests.Vehicle.Autopilot;
+namespace Tarvexo.Game.Tests.Platform.Pathing;
 
 public class ParkingGoalTests
 {

@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Autopilot;
+namespace Tarvexo.Platform.Pathing;
 
 /// <summary>What a planning run gives: a path, or why there is none.</summary>
 public sealed record PlanResult(ParkingPath? Path, string? Failure, int Expansions)
@@ -278,7 +278,8 @@ public sealed class PathPlanner
         return true;
     }
 
-    internal static Pose Arc(Pose p, double distance, double kappa)
+    /// <summary>The pose <paramref name="distance"/> metres on from <paramref name="p"/> (negative: backwards) along an arc of curvature <paramref name="kappa"/> (left positive).</summary>
+    public static Pose Arc(Pose p, double distance, double kappa)
     {
         if (Math.Abs(kappa) < 1e-9) return p.Advance(distance);
         double th = p.Theta + distance * kappa;

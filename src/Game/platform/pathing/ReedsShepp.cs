@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Autopilot;
+namespace Tarvexo.Platform.Pathing;
 
 /// <summary>One piece of a Reeds–Shepp path: a full-lock left or right arc or a straight.</summary>
 public enum RsSteer { Left, Straight, Right }

@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Autopilot;
+namespace Tarvexo.Platform.Pathing;
 
 /// <summary>
 /// A pose on the ground plane in the planner's frame: X is world x, Y is world z, and Theta is the heading
@@ -17,7 +17,8 @@ public readonly record struct Pose(double X, double Y, double Theta)
     public override string ToString() => FormattableString.Invariant($"({X:0.00}, {Y:0.00}, yaw {YawDegrees:0.0}°)");
 }
 
-internal static class Angles
+/// <summary>Angle wrapping in the planner's frame.</summary>
+public static class Angles
 {
     /// <summary>Into (−π, π].</summary>
     public static double Wrap(double a)

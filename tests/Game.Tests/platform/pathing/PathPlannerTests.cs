@@ -1,10 +1,11 @@
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
+using Tarvexo.Platform.Pathing;
 using Tarvexo.Platform.Vehicle;
-using Tarvexo.Platform.Vehicle.Autopilot;
 using Tarvexo.Testing;
+using AutopilotComponent = Tarvexo.Platform.Vehicle.Autopilot.Autopilot;
 
-namespace Tarvexo.Game.Tests.Vehicle.Autopilot;
+namespace Tarvexo.Game.Tests.Platform.Pathing;
 
 public class PathPlannerTests
 {
@@ -22,7 +23,7 @@ public class PathPlannerTests
         cone.AddComponent<SphereCollider>().radius = 0.3f;
         t.Frames();
 
-        var map = ObstacleMap.FromWorld(car.gameObject, 0f, car.spec.Height);
+        var map = ObstacleMap.FromColliders(EngineObject.FindObjectsOfType<Collider>(), car.transform, 0f, car.spec.Height);
         Assert.Equal(new[] { "cone", "pillar" }, map.Obstacles.Select(o => o.Name).OrderBy(n => n));
         var pillar = map.Obstacles.Single(o => o.Name == "pillar");
         // A square turned 45°: its corners lie on the axes through its centre, √2 away.
@@ -53,7 +54,7 @@ public class PathPlannerTests
             Obstacle.Box(-2.7f, 5, 0, 1.85f, 4.5f, "left"), Obstacle.Box(2.7f, 5, 0, 1.85f, 4.5f, "right"),
             Obstacle.Box(0, 5 + spec.Length / 2 + 0.8f, 0, 14, 0.4f, "back wall"), Obstacle.Box(0, -4, 0, 30, 0.4f, "aisle wall"),
         });
-        var car = CarGeometry.FromSpec(spec);
+        var car = AutopilotComponent.GeometryOf(spec);
         var start = Pose.FromWorld(-9, 0, 90);
         var goal = Pose.FromWorld(0, 5, 180);
         var result = new PathPlanner(car, obstacles).Plan(start, new[] { goal });

@@ -1,83 +1,11 @@
 using Tarvexo.Engine.Physics;
 
-namespace Tarvexo.Platform.Vehicle.Autopilot;
-
-/// <summary>A solid outline on the ground plane, in the planner's frame (x, z): a convex polygon or a circle.</summary>
-public sealed class Obstacle
-{
-    private Obstacle(Vector2[]? corners, Vector2 center, float radius, string name)
-    {
-        Corners = corners;
-        Center = center;
-        Radius = radius;
-        Name = name;
-        if (corners != null)
-        {
-            MinX = corners.Min(c => c.X); MaxX = corners.Max(c => c.X);
-            MinY = corners.Min(c => c.Y); MaxY = corners.Max(c => c.Y);
-        }
-        else
-        {
-            MinX = center.X - radius; MaxX = center.X + radius;
-            MinY = center.Y - radius; MaxY = center.Y + radius;
-        }
-    }
-
-    /// <summary>Convex corners in order, or null for a circle.</summary>
-    public Vector2[]? Corners { get; }
-    public Vector2 Center { get; }
-    public float Radius { get; }
-    /// <summary>The object it came from, for failure messages.</summary>
-    public string Name { get; }
-    public float MinX { get; }
-    public float MaxX { get; }
-    public float MinY { get; }
-    public float MaxY { get; }
-
-    public static Obstacle Polygon(IEnumerable<Vector2> corners, string name = "") => new(corners.ToArray(), default, 0f, name);
-
-    public static Obstacle Circle(Vector2 center, float radius, string name = "") => new(null, center, radius, name);
-
-    /// <summary>A box of <paramref name="length"/> along its heading and <paramref name="width"/> across it, centred at (x, z), turned by the engine yaw.</summary>
-    public static Obstacle Box(float x, float z, float yawDegrees, float width, float length, string name = "")
-    {
-        float yaw = yawDegrees * Mathf.Deg2Rad;
-        var f = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * (length / 2);
-        var r = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw)) * (width / 2);
-        var c = new Vector2(x, z);
-        return Polygon(new[] { c + f + r, c + f - r, c - f - r, c - f + r }, name);
-    }
-
-    /// <summary>Distance from a point to the outline; 0 inside.</summary>
-    public float Distance(Vector2 p)
-    {
-        if (Corners == null) return MathF.Max(0f, Vector2.Distance(p, Center) - Radius);
-        bool inside = true;
-        float best = float.MaxValue;
-        float sign = Orientation();
-        for (int i = 0; i < Corners.Length; i++)
-        {
-            Vector2 a = Corners[i], b = Corners[(i + 1) % Corners.Length];
-            Vector2 ab = b - a;
-            if (sign * Cross(ab, p - a) < 0) inside = false;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-        }
-        return inside ? 0f : best;
-    }
-
-    private float Orientation()
-    {
-        float area = 0;
-        for (int i = 0; i < Corners!.Length; i++) area += Cross(Corners[i], Corners[(i + 1) % Corners.Length]);
-        return area >= 0 ? 1f : -1f;
-    }
-
-    internal static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-}
+namespace Tarvexo.Platform.Pathing;
 
 /// <summary>
-/// The static obstacles a parking run must keep clear of, and the footprint test of a car against them.
+/// The static obstacles a parking run must keep clear of, and the footprint test of a car against them. The caller
+/// hands them over: outlines it made itself, or the footprints of the engine colliders it picked
+/// (<see cref="FromColliders"/>).
 /// </summary>
 public sealed class ObstacleMap
 {
@@ -88,19 +16,19 @@ public sealed class ObstacleMap
     public IReadOnlyList<Obstacle> Obstacles => _obstacles;
 
     /// <summary>
-    /// The footprints of every enabled, solid (non-trigger) collider in the loaded scenes that stands within the
-    /// height band [<paramref name="bottom"/>, <paramref name="top"/>], leaving out those on <paramref name="exclude"/>
-    /// and its children (the car itself). Moving bodies are taken where they stand now.
+    /// The footprints of the enabled, solid (non-trigger) colliders among <paramref name="colliders"/> that stand
+    /// within the height band [<paramref name="bottom"/>, <paramref name="top"/>], leaving out those on
+    /// <paramref name="exclude"/> and its children (the car itself). Colliders are taken where their transforms
+    /// stand, so the caller syncs moving bodies first.
     /// </summary>
-    public static ObstacleMap FromWorld(GameObject? exclude, float bottom, float top)
+    public static ObstacleMap FromColliders(IEnumerable<Collider> colliders, Transform? exclude, float bottom, float top)
     {
-        Physics.SyncTransforms();
         var list = new List<Obstacle>();
         var shapes = new List<Collider.LocalShape>();
-        foreach (var c in EngineObject.FindObjectsOfType<Collider>())
+        foreach (var c in colliders)
         {
             if (!c.isActiveAndEnabled || c.isTrigger) continue;
-            if (exclude != null && IsUnder(c.transform, exclude.transform)) continue;
+            if (exclude != null && IsUnder(c.transform, exclude)) continue;
             Vector3 scale = Vector3.Abs(c.transform.lossyScale);
             Vector3 pos = c.transform.position;
             var (lo, hi) = c.VerticalSpan(scale);

@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Autopilot;
+namespace Tarvexo.Platform.Pathing;
 
 /// <summary>
 /// What the planner knows of a car: its outline, where its rear axle sits, and how tightly it turns at parking pace.
@@ -16,12 +16,15 @@ public sealed record CarGeometry(float Length, float Width, float Wheelbase, dou
     /// <summary>Distance from the centre back to the rear axle (the axles sit symmetrically about it).</summary>
     public float RearOffset => Wheelbase / 2f;
 
-    public static CarGeometry FromSpec(CarSpec spec, float margin = 0.25f)
+    /// <summary>
+    /// A car of the given outline and wheelbase whose front wheels turn at most <paramref name="lockAtPlanSpeed"/>
+    /// degrees at <see cref="PlanSpeed"/>; the planner keeps <see cref="LockShare"/> of that lock.
+    /// </summary>
+    public static CarGeometry FromTurningLock(float length, float width, float wheelbase, double lockAtPlanSpeed, float margin = 0.25f)
     {
-        // The same fall-off of the lock with speed as the car controller.
-        double lockDeg = spec.SteerLock / (1.0 + 0.06 * PlanSpeed) * LockShare;
-        double radius = spec.Wheelbase / Math.Tan(lockDeg * Math.PI / 180);
-        return new CarGeometry(spec.Length, spec.Width, spec.Wheelbase, radius, margin);
+        double lockDeg = lockAtPlanSpeed * LockShare;
+        double radius = wheelbase / Math.Tan(lockDeg * Math.PI / 180);
+        return new CarGeometry(length, width, wheelbase, radius, margin);
     }
 
     public Pose RearFromCentre(Pose centre) => centre.Advance(-RearOffset);
