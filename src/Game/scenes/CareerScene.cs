@@ -6,7 +6,7 @@ using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
 using Tarvexo.Levels.Data;
 using Tarvexo.Platform.Vehicle;
-using Tarvexo.Platform.Vehicle.Models;
+using Tarvexo.Scenes.Prefabs.Cars;
 using Tarvexo.Progress;
 
 namespace Tarvexo.Scenes;

@@ -113,7 +113,7 @@ public static partial class MenuScene
 
     private static void ShowCar(Transform table)
     {
-        Platform.Vehicle.Models.CarModels.Register();
+        Prefabs.Cars.CarModels.Register();
         var ids = GameConfigs.Busses;
         int current = Database.Instance.CurrentBus;
         var prefab = current >= 0 && current < ids.Count ? Resources.Load(ids[current]) : null;

@@ -1,7 +1,7 @@
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Rendering;
 using Tarvexo.Levels.Data;
-using Tarvexo.Platform.Vehicle.Models;
+using Tarvexo.Scenes.Prefabs.Cars;
 
 namespace Tarvexo.Levels.Build;
 

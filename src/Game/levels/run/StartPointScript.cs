@@ -129,7 +129,11 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         if (SpawnBus) bus = SpawnCar();
         var car = bus != null ? bus.GetComponent<CarController>() : null;
         input?.NeedleSetup();
-        FindObjectOfType<CarHud>()?.SetUp(car);
+        if (FindObjectOfType<CarHud>() is { } hud)
+        {
+            StoredDrivingChoices.HandTo(hud);
+            hud.SetUp(car);
+        }
         if (bus == null)
         {
             // No car index in the catalogue or no model for it: nothing to drive, the run cannot go on.
@@ -146,6 +150,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         }
         if (camera != null && camera.GetComponentInChildren<CarCamera>(true) is { } follow)
         {
+            StoredDrivingChoices.HandTo(follow);
             follow.enabled = true;
             follow.SetPlayerCar(car);
         }

@@ -8,6 +8,7 @@ using Tarvexo.Game.Tests.Ads;
 using Tarvexo.Levels.Run;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
+using Tarvexo.Scenes.Prefabs.Cars;
 using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Levels.Run;
@@ -28,12 +29,14 @@ internal sealed class RunFixture : IDisposable
     public readonly finish_level Finish;
     public readonly List<BusStopScript> Stops = new();
 
-    public RunFixture(int life = 3, float time = 0, int gain = 100, int stops = 1, int lifeRate = 1, string level = "st5", bool lifesystem = true)
+    public RunFixture(int life = 3, float time = 0, int gain = 100, int stops = 1, int lifeRate = 1, string level = "st5", bool lifesystem = true,
+        Action? saved = null, bool followCamera = false)
     {
         _scope = T.Host.Enter();
         Database.Instance.LifeRate = lifeRate;
+        saved?.Invoke();
         PlayerPrefs.SetString("LoadingLevel", level);
-        Tarvexo.Platform.Vehicle.Models.CarModels.Register();
+        CarModels.Register();
         Handler = RecordingHandler.Create();
         new GameObject("LevelLoader").AddComponent<LevelLoader>().GamePlay = true;
         Canvas = new GameObject("canvas");
@@ -70,6 +73,13 @@ internal sealed class RunFixture : IDisposable
         Run.ParkingBtn = Park;
         Run.lifetext = Lives;
         Run.winScreenGainText = Gain.gameObject;
+        if (followCamera)
+        {
+            var rig = new GameObject("CameraRig");
+            rig.AddComponent<Engine.Rendering.Camera>();
+            rig.AddComponent<CarCamera>().enabled = false;
+            Run.camera = rig;
+        }
         for (int i = 0; i < stops; i++)
         {
             var stop = Child(levelObj, "Stop " + i).AddComponent<BusStopScript>();
@@ -304,5 +314,24 @@ public class LevelRunTests
         f.T.Seconds(1.5);
         Assert.Equal(2100, Database.Instance.Gold);
         Assert.Single(f.T.Lines, l => l.message == "Gaineeed");
+    }
+
+    [Fact]
+    public void The_run_hands_the_saved_camera_view_and_controls_to_the_car_and_saves_a_new_view()
+    {
+        using var f = new RunFixture(followCamera: true, saved: () =>
+        {
+            Database.Instance.CurrentCamera = (int)CameraView.TopDown;
+            Database.Instance.ControllerType = (int)MobileController.Joystick;
+            Database.Instance.GasType = 1;
+        });
+        var hud = EngineObject.FindObjectOfType<CarHud>()!;
+        var follow = f.Run.camera!.GetComponent<CarCamera>()!;
+        Assert.Equal((MobileController.Joystick, 1), (hud.controllerType, hud.gasType));
+        Assert.True(follow.enabled);
+        Assert.Equal(CameraView.TopDown, follow.view);
+
+        follow.NextView();
+        Assert.Equal((int)CameraView.Bumper, Database.Instance.CurrentCamera);
     }
 }

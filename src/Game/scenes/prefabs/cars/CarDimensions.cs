@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Models;
+namespace Tarvexo.Scenes.Prefabs.Cars;
 
 /// <summary>
 /// A car's size as the physics and the parking checks see it, in metres: the body's footprint (length along Z,

@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Models;
+namespace Tarvexo.Scenes.Prefabs.Cars;
 
 /// <summary>Material slots of a car body mesh, in sub-mesh order. Paint is always slot 0.</summary>
 internal static class BodySlot

@@ -1,4 +1,6 @@
-namespace Tarvexo.Platform.Vehicle.Models;
+using Tarvexo.Platform.Vehicle;
+
+namespace Tarvexo.Scenes.Prefabs.Cars;
 
 /// <summary>
 /// The drawing side of a car, on the root of every car model: finds its named parts, turns the front wheels,
@@ -8,7 +10,7 @@ namespace Tarvexo.Platform.Vehicle.Models;
 /// Parts are found by name on first use, so a copy made with <c>Instantiate(car)</c> finds its own parts. The
 /// lamps' materials become this car's own on first use, so switching one car's lamps never lights another's.
 /// </remarks>
-public sealed class CarModel : MonoBehaviour
+public sealed class CarModel : MonoBehaviour, ICarBody
 {
     public const string BodyName = "Body";
     public const string GlassName = "Glass";

@@ -1,10 +1,10 @@
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Rendering;
-using Tarvexo.Platform.Vehicle.Models;
 using Tarvexo.Save;
+using Tarvexo.Scenes.Prefabs.Cars;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Vehicle.Models;
+namespace Tarvexo.Game.Tests.Scenes.Prefabs.Cars;
 
 public class CarModelsTests
 {

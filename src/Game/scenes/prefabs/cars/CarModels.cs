@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Tarvexo.Save;
 
-namespace Tarvexo.Platform.Vehicle.Models;
+namespace Tarvexo.Scenes.Prefabs.Cars;
 
 /// <summary>
 /// Builds the car models and registers them as prefabs under their catalogue ids, so <c>Resources.Load("chiron")</c>

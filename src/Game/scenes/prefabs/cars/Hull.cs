@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Models;
+namespace Tarvexo.Scenes.Prefabs.Cars;
 
 /// <summary>
 /// One cross-section of a lofted hull, at <see cref="Z"/> along the car. The section's shape runs from

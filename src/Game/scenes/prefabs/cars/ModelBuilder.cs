@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Models;
+namespace Tarvexo.Scenes.Prefabs.Cars;
 
 /// <summary>
 /// Collects triangles from primitives and lofted hulls into one mesh with a sub-mesh per channel, so a whole car

@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle.Models;
+namespace Tarvexo.Scenes.Prefabs.Cars;
 
 /// <summary>
 /// The five car designs, each a few lofts and boxes: a compact hatchback, a wide rounded hypercar, a low wedge
