@@ -5,9 +5,8 @@ using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Menu;
 using Tarvexo.Platform.Vehicle;
-using Tarvexo.Platform.Vehicle.Models;
+using Tarvexo.Scenes.Prefabs.Cars;
 using Tarvexo.Progress;
 
 namespace Tarvexo.Scenes;

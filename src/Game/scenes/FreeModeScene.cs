@@ -1,5 +1,6 @@
-using Tarvexo.Levels;
+using Tarvexo.Levels.Build;
 using Tarvexo.Levels.Data;
+using Tarvexo.Levels.Run;
 
 namespace Tarvexo.Scenes;
 

@@ -1,7 +1,8 @@
 using Tarvexo.Ads;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Menu;
+using Tarvexo.Levels.Selection;
+using Tarvexo.Levels.Startup;
 
 namespace Tarvexo.Scenes;
 

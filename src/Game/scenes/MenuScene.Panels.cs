@@ -1,6 +1,5 @@
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Menu;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 

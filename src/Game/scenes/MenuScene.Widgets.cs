@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
-using Tarvexo.Levels.Menu;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 

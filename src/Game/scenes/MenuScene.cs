@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
-using Tarvexo.Levels.Menu;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 
@@ -114,7 +113,7 @@ public static partial class MenuScene
 
     private static void ShowCar(Transform table)
     {
-        Platform.Vehicle.Models.CarModels.Register();
+        Prefabs.Cars.CarModels.Register();
         var ids = GameConfigs.Busses;
         int current = Database.Instance.CurrentBus;
         var prefab = current >= 0 && current < ids.Count ? Resources.Load(ids[current]) : null;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Korvel.Managers;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Menu;
+using Tarvexo.Levels.Startup;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 

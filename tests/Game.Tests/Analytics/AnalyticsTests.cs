@@ -44,8 +44,8 @@ public class AnalyticsTests
 
     public sealed class LogsOnDestroy : MonoBehaviour
     {
-        protected override void OnApplicationQuit() => Platform.Analytics.Analytics.LogEvent("quit");
-        protected override void OnDestroy() => Platform.Analytics.Analytics.LogEvent("destroyed");
+        protected override void OnApplicationQuit() => Tarvexo.Platform.Analytics.Analytics.LogEvent("quit");
+        protected override void OnDestroy() => Tarvexo.Platform.Analytics.Analytics.LogEvent("destroyed");
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class AnalyticsTests
         {
             t.Frames(1);
             new GameObject("x").AddComponent<LogsOnDestroy>();
-            Platform.Analytics.Analytics.LogEvent("before quit");
+            Tarvexo.Platform.Analytics.Analytics.LogEvent("before quit");
             t.Host.Dispose();
 
             var names = FileLines(t).Select(l => (string?)Parse(l)["name"]).ToArray();
@@ -64,7 +64,7 @@ public class AnalyticsTests
 
             // A relaunch appends to the same file.
             using var again = t.Relaunch();
-            Platform.Analytics.Analytics.LogEvent("second launch");
+            Tarvexo.Platform.Analytics.Analytics.LogEvent("second launch");
             again.Frames(1);
             Assert.Equal(4, FileLines(again).Length);
         }

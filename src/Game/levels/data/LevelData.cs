@@ -65,8 +65,8 @@ public sealed record LevelData
     /// <summary>Names of the achievement trackers placed in this level.</summary>
     public IReadOnlyList<string> Achievements { get; init; } = [];
 
-    /// <summary>The two-letter mode prefix of <see cref="Id"/>.</summary>
-    public string Prefix => Id.Length >= 2 ? Id[..2] : Id;
+    /// <summary>The two-letter mode prefix of <see cref="Id"/>; empty when the id is not a level id.</summary>
+    public string Prefix => LevelId.TryParse(Id, out var level) ? level.Prefix : "";
 
     /// <summary>The player's car (largest of the catalogue) where it is spawned.</summary>
     public Box StartFootprint => new(Start, LevelKinds.PlayerCarWidth, LevelKinds.PlayerCarLength);

@@ -1,28 +1,18 @@
-using System.Text.RegularExpressions;
-
 namespace Tarvexo.Levels.Data;
 
 /// <summary>
-/// The level files, <c>levels/&lt;id&gt;.json</c> under the game's content folder. An id is checked against
-/// <see cref="IdPattern"/> before any path is built from it, so ids from the preference store or a command line
-/// can never name a file outside the levels folder.
+/// The level files, <c>levels/&lt;id&gt;.json</c> under the game's content folder. An id is read as a
+/// <see cref="LevelId"/> before any path is built from it, so ids from the preference store or a command line can
+/// never name a file outside the levels folder.
 /// </summary>
-public static partial class LevelFiles
+public static class LevelFiles
 {
-    /// <summary>Two lower-case letters and a number without leading zeros, and nothing else (no trailing newline).</summary>
-    public const string IdPattern = @"^[a-z]{2}[1-9][0-9]*\z";
-
-    [GeneratedRegex(IdPattern, RegexOptions.CultureInvariant)]
-    private static partial Regex IdRegex();
-
     /// <summary>The levels folder of the running game's content.</summary>
     public static string Folder => Path.Combine(Application.contentPath, "levels");
 
-    public static bool IsValidId(string? id) => id is not null && IdRegex().IsMatch(id);
-
     /// <summary>Whether a level file for <paramref name="id"/> exists; false for anything that is not a level id.</summary>
     public static bool Exists(string? id, string? folder = null) =>
-        IsValidId(id) && File.Exists(PathOf(id!, folder ?? Folder));
+        LevelId.TryParse(id, out var level) && File.Exists(PathOf(level, folder ?? Folder));
 
     /// <summary>
     /// Reads the level <paramref name="id"/>. Throws <see cref="ArgumentException"/> for a string that is not a level
@@ -31,13 +21,13 @@ public static partial class LevelFiles
     /// </summary>
     public static LevelData Load(string id, string? folder = null)
     {
-        if (!IsValidId(id))
+        if (!LevelId.TryParse(id, out var level))
             throw new ArgumentException($"\"{id}\" is not a level id (two lower-case letters and a number, e.g. \"st12\")", nameof(id));
-        string file = id + ".json";
+        string file = level + ".json";
         string text;
         try
         {
-            text = File.ReadAllText(PathOf(id, folder ?? Folder));
+            text = File.ReadAllText(PathOf(level, folder ?? Folder));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -80,15 +70,14 @@ public static partial class LevelFiles
         if (!Directory.Exists(dir)) return [];
         var modes = LevelKinds.Modes.Keys.ToList();
         return Directory.EnumerateFiles(dir, "*.json")
-            .Select(Path.GetFileNameWithoutExtension)
-            .Where(IsValidId)
-            .Select(name => name!)
-            .OrderBy(id => modes.IndexOf(id[..2]) is var m and >= 0 ? m : modes.Count)
-            .ThenBy(id => id[..2], StringComparer.Ordinal)
-            .ThenBy(id => id.Length)
-            .ThenBy(id => id, StringComparer.Ordinal)
+            .Select(file => LevelId.TryParse(Path.GetFileNameWithoutExtension(file), out var id) ? id : (LevelId?)null)
+            .OfType<LevelId>()
+            .OrderBy(id => modes.IndexOf(id.Prefix) is var m and >= 0 ? m : modes.Count)
+            .ThenBy(id => id.Prefix, StringComparer.Ordinal)
+            .ThenBy(id => id.Number)
+            .Select(id => id.ToString())
             .ToList();
     }
 
-    private static string PathOf(string id, string folder) => Path.Combine(folder, id + ".json");
+    private static string PathOf(LevelId id, string folder) => Path.Combine(folder, id + ".json");
 }

@@ -75,7 +75,7 @@ public readonly record struct Box(Pose Pose, float Width, float Length)
     }
 }
 
-/// <summary>Plane geometry for level checks: headings, polygons, containment.</summary>
+/// <summary>Plane geometry for level checks and the lot's mesh: headings, polygons, containment, triangulation.</summary>
 public static class LevelGeometry
 {
     /// <summary>One millimetre: what level geometry may overlap or stick out by without counting.</summary>
@@ -155,6 +155,40 @@ public static class LevelGeometry
                 if (SegmentsTouch(c[i], c[(i + 1) % 4], polygon[j], polygon[(j + 1) % polygon.Count])) return false;
         return true;
     }
+
+    /// <summary>
+    /// Ear clipping of a simple polygon going anticlockwise in (x, z) (positive <see cref="SignedArea"/>): index
+    /// triples into <paramref name="polygon"/>, each triangle anticlockwise too, n − 2 of them.
+    /// </summary>
+    public static int[] Triangulate(IReadOnlyList<Vector2> polygon)
+    {
+        var idx = Enumerable.Range(0, polygon.Count).ToList();
+        var tris = new List<int>();
+        int guard = 0;
+        while (idx.Count > 3 && guard++ < 10000)
+        {
+            bool clipped = false;
+            for (int i = 0; i < idx.Count; i++)
+            {
+                int a = idx[(i + idx.Count - 1) % idx.Count], b = idx[i], c = idx[(i + 1) % idx.Count];
+                if (Cross(polygon[a], polygon[b], polygon[c]) <= 0) continue;
+                bool inside = false;
+                foreach (int o in idx)
+                    if (o != a && o != b && o != c && InTriangle(polygon[o], polygon[a], polygon[b], polygon[c])) { inside = true; break; }
+                if (inside) continue;
+                tris.AddRange([a, b, c]);
+                idx.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped) break;
+        }
+        if (idx.Count == 3) tris.AddRange([idx[0], idx[1], idx[2]]);
+        return tris.ToArray();
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
+        Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0;
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 

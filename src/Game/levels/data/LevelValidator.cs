@@ -77,21 +77,19 @@ public static class LevelValidator
         string id = level.Id;
         if (level.File is { } file && !string.Equals(file, id + ".json", StringComparison.Ordinal))
             add("id", $"\"{id}\" does not match the file name \"{file}\"");
-        if (!LevelFiles.IsValidId(id))
+        if (!LevelId.TryParse(id, out var parsed))
         {
             add("id", $"\"{id}\" is not a level id");
             return;
         }
-        string prefix = id[..2];
+        string prefix = parsed.Prefix;
         if (!LevelKinds.Modes.TryGetValue(prefix, out int last))
         {
             add("id", $"\"{prefix}\" is not a mode");
             return;
         }
-        bool inRange = prefix == "st"
-            ? GameConfigs.GetLevelID(id) >= 0
-            : int.TryParse(id.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= last;
-        if (!inRange) add("id", $"mode \"{prefix}\" has no level {id[2..]} (it ends at {last})");
+        bool inRange = prefix == "st" ? GameConfigs.GetLevelID(id) >= 0 : parsed.Number <= last;
+        if (!inRange) add("id", $"mode \"{prefix}\" has no level {parsed.Number} (it ends at {last})");
 
         bool freeMap = prefix == "fr";
         if (level.isFreeMap != freeMap)

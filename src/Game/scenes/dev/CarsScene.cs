@@ -1,4 +1,4 @@
-using Tarvexo.Platform.Vehicle.Models;
+using Tarvexo.Scenes.Prefabs.Cars;
 
 namespace Tarvexo.Scenes.Dev;
 

@@ -1,8 +1,9 @@
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Ui;
+using Tarvexo.Levels.Run;
 using Tarvexo.Platform.Vehicle;
-using Tarvexo.Platform.Vehicle.Models;
 using Tarvexo.Save;
+using Tarvexo.Scenes.Prefabs.Cars;
 
 namespace Tarvexo.Scenes.Dev;
 
@@ -52,9 +53,11 @@ public static class TestTrackScene
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 400;
         var follow = rig.AddComponent<CarCamera>();
+        StoredDrivingChoices.HandTo(follow);
         follow.SetPlayerCar(car);
 
         var hud = CarHudBuilder.Build(follow);
+        StoredDrivingChoices.HandTo(hud);
         hud.SetUp(car);
         var hint = UiFactory.Label(hud.topLeftSlot!, "Hint", "Test track · park in the marked bay", UiTheme.SmallSize, UiTheme.TextPrimary, style: FontStyle.Bold);
         hint.rectTransform.Place(new(0, 1), Vector2.Zero, new(640, 40));
@@ -319,6 +322,6 @@ public static class TestTrackScene
 /// <summary>The test track's marked bay as the autopilot's target: nose in or reversed in, within half a metre.</summary>
 public sealed class TestTrackBay : MonoBehaviour, Tarvexo.Platform.Vehicle.Autopilot.IParkingTarget
 {
-    public Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal? NextGoal() =>
-        Tarvexo.Platform.Vehicle.Autopilot.ParkingGoal.ForBay(TestTrackScene.MarkedBay, 90f);
+    public Tarvexo.Platform.Pathing.ParkingGoal? NextGoal() =>
+        Tarvexo.Platform.Pathing.ParkingGoal.ForBay(TestTrackScene.MarkedBay, 90f);
 }

@@ -1,5 +1,6 @@
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
+using Tarvexo.Platform.Pathing;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Platform.Vehicle.Autopilot;
 using Tarvexo.Testing;

@@ -2,6 +2,7 @@ using Tarvexo.Engine.Input;
 using Tarvexo.Game.Tests.Vehicle.Input;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
+using Tarvexo.Levels.Run;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 using Tarvexo.Testing;
@@ -20,11 +21,13 @@ public class CarCameraTests
         return car;
     }
 
+    /// <summary>A follow camera on <paramref name="car"/>, handed the stored view as the game hands it.</summary>
     internal static CarCamera Rig(CarController? car)
     {
         var rig = new GameObject("CameraRig");
         rig.AddComponent<Engine.Rendering.Camera>();
         var cam = rig.AddComponent<CarCamera>();
+        StoredDrivingChoices.HandTo(cam);
         cam.SetPlayerCar(car);
         return cam;
     }

@@ -3,6 +3,7 @@ using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Game.Tests.Vehicle.Camera;
 using Tarvexo.Game.Tests.Vehicle.Input;
+using Tarvexo.Levels.Run;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 using Tarvexo.Testing;
@@ -17,6 +18,7 @@ public class CarHudTests
         Database.Instance.GasType = gasType;
         var car = CarCameraTests.Car(Vector3.Zero);
         var hud = CarHudBuilder.Build(CarCameraTests.Rig(car));
+        StoredDrivingChoices.HandTo(hud);
         hud.SetUp(car);
         t.Frames(2);
         Canvas.ForceUpdateCanvases();

@@ -1,4 +1,5 @@
 using Tarvexo.Engine.Physics;
+using Tarvexo.Platform.Pathing;
 
 namespace Tarvexo.Platform.Vehicle.Autopilot;
 
@@ -78,7 +79,7 @@ public sealed class Autopilot : MonoBehaviour
         if (Status == AutopilotStatus.Driving) Release();
         _goal = goal;
         _givenObstacles = obstacles;
-        _geometry = CarGeometry.FromSpec(car.spec, margin);
+        _geometry = GeometryOf(car.spec, margin);
         Replans = 0;
         Reason = null;
         _startTime = Time.time;
@@ -128,12 +129,30 @@ public sealed class Autopilot : MonoBehaviour
         if (Status == AutopilotStatus.Driving) Fail("the autopilot was switched off");
     }
 
+    /// <summary>
+    /// The planner's view of a car of <paramref name="spec"/>: its outline and the turning circle of its lock at
+    /// planning pace, the lock falling off with speed as the car controller's does.
+    /// </summary>
+    public static CarGeometry GeometryOf(CarSpec spec, float margin = 0.25f) =>
+        CarGeometry.FromTurningLock(spec.Length, spec.Width, spec.Wheelbase, spec.SteerLock / (1.0 + 0.06 * CarGeometry.PlanSpeed), margin);
+
+    /// <summary>
+    /// The footprints of every enabled, solid collider in the loaded scenes within the height band
+    /// [<paramref name="bottom"/>, <paramref name="top"/>], other than <paramref name="car"/>'s own. Moving bodies
+    /// are taken where they stand now.
+    /// </summary>
+    public static ObstacleMap ObstaclesAround(GameObject car, float bottom, float top)
+    {
+        Physics.SyncTransforms();
+        return ObstacleMap.FromColliders(EngineObject.FindObjectsOfType<Collider>(), car.transform, bottom, top);
+    }
+
     private Pose CentrePose() => Pose.FromWorld(transform.position.X, transform.position.Z, transform.eulerAngles.Y);
 
     private bool PlanFromHere()
     {
         var car = _car!;
-        var map = _givenObstacles ?? ObstacleMap.FromWorld(gameObject, transform.position.Y, transform.position.Y + car.spec.Height);
+        var map = _givenObstacles ?? ObstaclesAround(gameObject, transform.position.Y, transform.position.Y + car.spec.Height);
         var result = new PathPlanner(_geometry!, map).Plan(CentrePose(), _goal!.Poses);
         if (!result.Found)
         {

@@ -1,3 +1,5 @@
+using Tarvexo.Platform.Pathing;
+
 namespace Tarvexo.Platform.Vehicle.Autopilot;
 
 /// <summary>Something in the scene that knows where the player's car should park next (the level run, a test lot).</summary>

@@ -1,16 +1,16 @@
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Physics;
-using Tarvexo.Save;
 
 namespace Tarvexo.Platform.Vehicle;
 
-/// <summary>The follow views of the car camera, by the number kept in the save record's <c>CurrentCamera</c>.</summary>
+/// <summary>The follow views of the car camera; the numbers are the ones the game stores.</summary>
 public enum CameraView { Bumper = 0, Chase = 1, FarChase = 2, TopDown = 3 }
 
 /// <summary>
 /// The vehicle layer's follow camera, on a camera rig: it chases <see cref="playerCar"/> in one of four views
 /// (chase, far chase, top-down for parking, bumper), switched with C, the gamepad's Y or <see cref="NextView"/>
-/// (the HUD's camera button); the choice is kept in <c>CurrentCamera</c> and read back when the camera starts.
+/// (the HUD's camera button). It keeps no record of its own: it starts in the chase view until the game hands it the
+/// stored one (<see cref="SetView"/>), and raises <see cref="ViewChanged"/> for the game to store a new choice.
 /// </summary>
 /// <remarks>
 /// Moves in FixedUpdate, in step with the car's body, so the car never judders against the view. Heading and
@@ -60,8 +60,6 @@ public class CarCamera : MonoBehaviour
     protected override void Awake()
     {
         thisCam ??= GetComponent<Camera>() ?? GetComponentInChildren<Camera>();
-        int stored = Database.Instance.CurrentCamera;
-        _view = Enum.IsDefined(typeof(CameraView), stored) ? (CameraView)stored : CameraView.Chase;
     }
 
     protected override void OnEnable() => _snap = true;
@@ -85,16 +83,16 @@ public class CarCamera : MonoBehaviour
         if (GameObject.FindWithTag("Player")?.GetComponent<CarController>() is { } car) SetPlayerCar(car);
     }
 
-    /// <summary>Switches to the next view of <see cref="Cycle"/> and stores it.</summary>
+    /// <summary>Switches to the next view of <see cref="Cycle"/>.</summary>
     public void NextView() => SetView(Cycle[(Array.IndexOf(Cycle, _view) + 1) % Cycle.Length]);
 
+    /// <summary>Switches to <paramref name="v"/>, raising <see cref="ViewChanged"/> when it differs; a number that is no view is ignored.</summary>
     public void SetView(CameraView v)
     {
         if (!Enum.IsDefined(v)) return;
         bool changed = v != _view;
         _view = v;
         _snap = true;
-        Database.Instance.CurrentCamera = (int)v;
         if (changed) ViewChanged?.Invoke(v);
     }
 

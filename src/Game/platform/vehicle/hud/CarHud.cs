@@ -1,6 +1,5 @@
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Save;
 
 namespace Tarvexo.Platform.Vehicle;
 
@@ -12,8 +11,9 @@ namespace Tarvexo.Platform.Vehicle;
 /// car whatever is shown.
 /// </summary>
 /// <remarks>
-/// At Start it reads <c>ControllerType</c> and <c>GasType</c> from the save record and shows the matching
-/// controls; <see cref="ShowControls"/> changes them later. Every frame (Update) it writes what its controls ask
+/// The game hands it the stored steering and gas types (<see cref="ShowStoredControls"/>, before or after Start);
+/// when nothing was handed by Start it shows the vehicle settings' own steering type and the slider.
+/// <see cref="ShowControls"/> changes them later. Every frame (Update) it writes what its controls ask
 /// for into <see cref="OnScreenControls"/>. The level run's own parts go into the empty slots
 /// (<see cref="topLeftSlot"/>, <see cref="topCenterSlot"/>, <see cref="topRightSlot"/>, <see cref="parkSlot"/>,
 /// <see cref="winscreen"/>, <see cref="DoubleRewardBtn"/>). None of the HUD's controls take keyboard focus, so the
@@ -53,12 +53,11 @@ public class CarHud : MonoBehaviour
     /// <summary>Steering from the mouse in tilt mode, −1..1.</summary>
     public float tiltSteer { get; private set; }
 
+    private bool _controlsShown;
+
     protected override void Start()
     {
-        var record = Database.Instance;
-        int stored = record.ControllerType;
-        var type = stored is >= 0 and <= 3 ? (MobileController)stored : CarSettings.Instance.mobileController;
-        ShowControls(type, record.GasType);
+        if (!_controlsShown) ShowControls(CarSettings.Instance.mobileController, 0);
         if (car is not { Exists: true }) car = FindPlayerCar();
         RefreshButtons();
     }
@@ -74,9 +73,17 @@ public class CarHud : MonoBehaviour
         RefreshButtons();
     }
 
+    /// <summary>
+    /// Shows the controls of the numbers the game stores: steering type 0–3 (anything else: the vehicle settings'
+    /// own type) and gas type as <see cref="ShowControls"/> takes it.
+    /// </summary>
+    public void ShowStoredControls(int controllerType, int gasType) =>
+        ShowControls(controllerType is >= 0 and <= 3 ? (MobileController)controllerType : CarSettings.Instance.mobileController, gasType);
+
     /// <summary>Shows the steering control of <paramref name="type"/> and the pedals of <paramref name="gas"/> (0 slider, 1 buttons; anything else keeps the slider).</summary>
     public void ShowControls(MobileController type, int gas)
     {
+        _controlsShown = true;
         controllerType = Enum.IsDefined(type) ? type : MobileController.SteeringWheel;
         gasType = gas == 1 ? 1 : 0;
         touchSteering?.SetActive(controllerType == MobileController.TouchScreen);

@@ -1,11 +1,9 @@
-using Tarvexo.Platform.Vehicle.Models;
-
 namespace Tarvexo.Platform.Vehicle;
 
 /// <summary>
 /// Makes the car's model show what its controller does, after every frame's updates (LateUpdate): front wheels
 /// turn with the steering angle, every wheel rolls with the speed, headlights burn while the engine runs, brake
-/// lights while braking, reverse lights in R. A car with a <see cref="CarModel"/> is driven through it; any other
+/// lights while braking, reverse lights in R. A car with an <see cref="ICarBody"/> is driven through it; any other
 /// body through its named children "Wheels/WheelFL|FR|RL|RR" and "Lights/Headlights|BrakeLights|ReverseLights"
 /// (any of them may be missing), which are shown and hidden.
 /// </summary>
@@ -17,7 +15,7 @@ public class CarModelDriver : MonoBehaviour
     public float wheelRadius = 0.33f;
 
     private CarController? _car;
-    private CarModel? _model;
+    private ICarBody? _model;
     private readonly Transform?[] _wheels = new Transform?[4];
     private readonly Quaternion[] _wheelRest = new Quaternion[4];
     private GameObject? _head, _brake, _reverse;
@@ -30,7 +28,7 @@ public class CarModelDriver : MonoBehaviour
     protected override void Awake()
     {
         _car = GetComponent<CarController>();
-        _model = GetComponent<CarModel>();
+        _model = GetComponent<ICarBody>();
         if (_model != null) return;
         var wheels = transform.Find("Wheels");
         for (int i = 0; i < 4; i++)
@@ -58,7 +56,7 @@ public class CarModelDriver : MonoBehaviour
         headlightsOn = car.engineRunning;
         brakeLightsOn = Braking(car);
         reverseLightsOn = car.currentGear == CarGear.R;
-        if (_model is { Exists: true } model)
+        if (_model is Component { Exists: true } and ICarBody model)
         {
             model.SetLights(headlightsOn, brakeLightsOn, reverseLightsOn);
             model.SetSteer(car.steerAngle);

@@ -1,0 +1,65 @@
+namespace Tarvexo.Levels.Run;
+
+// Look-ups for parts that plug into the level flow from elsewhere (rewards, automatic ads, sirens). Each is found
+// in the loaded scenes when needed; when none is there, the flow goes on without it.
+
+/// <summary>A rewarded-video button whose reward is paid when the next level opens.</summary>
+public interface IRewardedVideoButton
+{
+    /// <summary>The button was pressed and its video watched.</summary>
+    bool basildiMi { get; }
+
+    void OdulVer();
+}
+
+/// <summary>The timer that shows an interstitial every so often while driving.</summary>
+public interface IAutoAdTimer
+{
+    void TimerStop();
+}
+
+/// <summary>A siren on the player's car.</summary>
+public interface ISiren
+{
+    void SetOn(bool on);
+}
+
+/// <summary>The minimap's route to a target.</summary>
+public interface IMinimapRoute
+{
+    void SetDestination(Transform target);
+    void StartRoute();
+}
+
+internal static class SceneLookup
+{
+    /// <summary>The first enabled behaviour in the loaded scenes that implements <typeparamref name="T"/>.</summary>
+    public static T? Find<T>() where T : class =>
+        EngineObject.FindObjectsOfType<MonoBehaviour>().OfType<T>().FirstOrDefault();
+}
+
+/// <summary>The achievement manager: told when a level run starts and when it is lost.</summary>
+public interface IAchievementManager
+{
+    void OnLevelStarted();
+    void OnLevelFailed();
+}
+
+/// <summary>The "finish without a crash" tracker (<c>AchTracker_CarpmadanBitir</c>); any collision fails it.</summary>
+public interface INoCrashTracker
+{
+    void Failed();
+}
+
+/// <summary>The parking sensor in the player's car; muted while a result panel is up.</summary>
+public interface IParkingSensor
+{
+    bool mute { get; set; }
+}
+
+internal static class ObjectLookup
+{
+    /// <summary>The first behaviour on <paramref name="root"/> or below it (inactive ones too) that implements <typeparamref name="T"/>.</summary>
+    public static T? InChildren<T>(GameObject? root) where T : class =>
+        root == null ? null : root.GetComponentsInChildren<MonoBehaviour>(true).OfType<T>().FirstOrDefault();
+}

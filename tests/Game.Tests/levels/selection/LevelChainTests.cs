@@ -1,0 +1,38 @@
+using Tarvexo.Levels.Run;
+using Tarvexo.Levels.Selection;
+
+namespace Tarvexo.Game.Tests.Levels.Selection;
+
+public class LevelChainTests
+{
+    [Theory]
+    [InlineData("st5", "st6")]
+    [InlineData("st160", "st161")]
+    [InlineData("st2147483647", null)]
+    [InlineData("ti19", "ti20")]
+    [InlineData("ti20", "ha1")]
+    [InlineData("ha20", "co1")]
+    [InlineData("co20", "cb1")]
+    [InlineData("sb23", "sb24")]
+    [InlineData("sb24", "tb1")]
+    [InlineData("tb20", "hb1")]
+    [InlineData("hb20", "cb1")]
+    [InlineData("cb20", null)]
+    [InlineData("fr1", null)]
+    [InlineData(" T i3", null)]
+    [InlineData("TI3", "ti4")]
+    [InlineData("st", null)]
+    [InlineData("stx", null)]
+    public void Successor_follows_the_two_chains_and_the_open_career(string id, string? expected) =>
+        Assert.Equal(expected, LevelChain.Successor(id));
+
+    [Fact]
+    public void Prefixes_and_mode_numbers_come_from_the_mode_names()
+    {
+        var tips = Enum.GetValues<Tip>();
+        Assert.Equal(new[] { "st", "ti", "ha", "co", "sb", "tb", "hb", "cb" }, tips.Select(LevelChain.Prefix));
+        Assert.Equal(Enumerable.Range(1, 8).Select(i => (int?)i), tips.Select(t => LevelChain.ModeNumber(LevelChain.Prefix(t))));
+        Assert.Null(LevelChain.ModeNumber("fr"));
+        Assert.Equal(new int?[] { null, 20, 20, 20, 24, 20, 20, 20 }, tips.Select(LevelChain.LevelsIn));
+    }
+}
