@@ -194,6 +194,8 @@ public static class Program
         {
             using (host.Enter())
             {
+                // Kept over every scene for the whole run, opened here so a --scene start has it too.
+                Tarvexo.Save.SaveProblemNotice.Install();
                 if (options.Scene != null) SceneManager.LoadScene(options.Scene);
                 else SceneManager.LoadScene(0);
                 if (commands != null) runner = new ScriptRunner(host, new GameScriptDriver(host, backend), commands);
