@@ -85,6 +85,27 @@ public class FullDiskTests(ITestOutputHelper output)
         Assert.DoesNotContain(t.Lines, l => l.type == LogType.Exception);
     }
 
+    [Fact]
+    public void A_game_started_on_a_full_disk_plays_from_its_save()
+    {
+        using SmallDisk? disk = SmallDisk.TryMount(512, out string whyNot);
+        if (disk == null)
+        {
+            output.WriteLine($"skipped: {whyNot}");
+            return;
+        }
+
+        string dir = Path.Combine(disk.Path, "data");
+        Assert.Equal(0, HeadlessRunTests.RunGame("--headless", "--frames", "30", "--data-dir", dir).exit);
+        disk.Fill();
+
+        var run = HeadlessRunTests.RunGame("--headless", "--frames", "30", "--data-dir", dir);
+        Assert.True(run.exit == 0, run.stderr);
+        Assert.Contains("cannot be written", run.stderr);
+        Assert.Contains("Save record ready: 2000 gold", run.stderr);
+        Assert.DoesNotContain("[Exception]", run.stderr);
+    }
+
     private static long? GoldOnDisk(string dir)
     {
         using var db = new SqliteConnection($"Data Source={Path.Combine(dir, PrefStore.FileName)};Mode=ReadOnly;Pooling=False");

@@ -54,7 +54,7 @@ public class SaveProblemNotice : MonoBehaviour
     // The store's state is read each frame rather than through its event, which fires on the flusher thread.
     protected override void Update()
     {
-        var failure = gameObject.Host.Prefs.LastWriteFailure;
+        var failure = PlayerPrefs.LastWriteFailure;
         if (failure == _shown || _plate == null || _label == null) return;
         _shown = failure;
         _label.text = TextFor(failure);
