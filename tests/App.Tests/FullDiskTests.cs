@@ -32,13 +32,8 @@ public class FullDiskTests(ITestOutputHelper output)
     [Fact]
     public void Wins_on_a_full_disk_keep_the_game_running_show_the_notice_and_reach_the_disk_once_space_returns()
     {
-        using SmallDisk? disk = SmallDisk.TryMount(512, out string whyNot);
-        if (disk == null)
-        {
-            output.WriteLine($"skipped: {whyNot}");
-            return;
-        }
-
+        using SmallDisk? disk = MountOrSkip();
+        if (disk == null) return;
         string dir = Path.Combine(disk.Path, "data");
         string full = SaveProblemNotice.TextFor(PrefWriteFailure.DiskFull);
         using var t = new TestHost(scenes: GameScenes.Catalog(), dataDirectory: dir, settings: new Dictionary<string, string> { ["ads"] = NoAds });
@@ -88,13 +83,8 @@ public class FullDiskTests(ITestOutputHelper output)
     [Fact]
     public void A_game_started_on_a_full_disk_plays_from_its_save()
     {
-        using SmallDisk? disk = SmallDisk.TryMount(512, out string whyNot);
-        if (disk == null)
-        {
-            output.WriteLine($"skipped: {whyNot}");
-            return;
-        }
-
+        using SmallDisk? disk = MountOrSkip();
+        if (disk == null) return;
         string dir = Path.Combine(disk.Path, "data");
         Assert.Equal(0, HeadlessRunTests.RunGame("--headless", "--frames", "30", "--data-dir", dir).exit);
         disk.Fill();
@@ -104,6 +94,13 @@ public class FullDiskTests(ITestOutputHelper output)
         Assert.Contains("cannot be written", run.stderr);
         Assert.Contains("Save record ready: 2000 gold", run.stderr);
         Assert.DoesNotContain("[Exception]", run.stderr);
+    }
+
+    private SmallDisk? MountOrSkip()
+    {
+        SmallDisk? disk = SmallDisk.TryMount(512, out string whyNot);
+        if (disk == null) output.WriteLine($"skipped: {whyNot}");
+        return disk;
     }
 
     private static long? GoldOnDisk(string dir)

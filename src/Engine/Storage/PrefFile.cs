@@ -149,19 +149,17 @@ internal sealed class PrefFile : IDisposable
                 return PrefWriteFailure.DiskFull;
             case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED }:
                 return PrefWriteFailure.InUse;
+            case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM }:
+            case UnauthorizedAccessException:
+            case IOException { HResult: 30 }:
+                return PrefWriteFailure.ReadOnly;
         }
 
         // SQLite reports most disk trouble as a plain I/O error, and .NET a full disk in several shapes, so
         // the free space decides.
         if (FreeBytes(directory) is < 1024 * 1024)
             return PrefWriteFailure.DiskFull;
-        return ex switch
-        {
-            SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_CANTOPEN } => PrefWriteFailure.ReadOnly,
-            UnauthorizedAccessException => PrefWriteFailure.ReadOnly,
-            IOException { HResult: 30 } => PrefWriteFailure.ReadOnly,
-            _ => PrefWriteFailure.Other,
-        };
+        return ex is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_CANTOPEN } ? PrefWriteFailure.ReadOnly : PrefWriteFailure.Other;
     }
 
     private static long? FreeBytes(string directory)

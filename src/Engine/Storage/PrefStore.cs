@@ -34,7 +34,7 @@ public sealed class PrefStore : IDisposable
 
     private static readonly TimeSpan DefaultFlushDelay = TimeSpan.FromMilliseconds(500);
 
-    // Guards the map, the pending changes and the disposed flag. Held only briefly, never during I/O.
+    // Guards the map, the pending changes, the failure state and the disposed flag. Held only briefly, never during I/O.
     private readonly object _gate = new();
     // Held for each commit, from taking the batch to the end of its transaction, so batches reach the
     // file in the order they were taken.
@@ -373,7 +373,7 @@ public sealed class PrefStore : IDisposable
                 {
                     _file = PrefFile.Open(FilePath, _logError, reportSkipped: false, out fileValues);
                 }
-                catch (Exception ex) when (PrefFile.IsStorageFailure(ex))
+                catch (Exception ex)
                 {
                     Failed(ex, closing);
                     return;
