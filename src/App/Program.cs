@@ -280,7 +280,7 @@ public static class Program
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         if (file == null) return settings;
         using var doc = JsonDocument.Parse(File.ReadAllText(file.FullName));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the settings file must hold one JSON object");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it must hold one JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
             settings[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
         return settings;
