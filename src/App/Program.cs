@@ -20,6 +20,7 @@ public static class Program
     public const int ExitUsage = 2;
     public const int ExitDataDirectoryInUse = 3;
     public const int ExitNoDisplay = 4;
+    public const int ExitDataDirectoryUnusable = 5;
 
     /// <summary>The game's name on the window and to the runtime, and its application identifier.</summary>
     public const string ProductName = "Tarvexo 2", Identifier = "com.tarvexo.game2";
@@ -28,12 +29,12 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Where the save, the log and screenshots live (default: the user data folder)." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window on the manual clock, as fast as possible." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random generator." };
+        var frames = WholeNumber("--frames", "Run this many frames, then quit.");
+        var seed = WholeNumber("--seed", "Seed of the game's random generator.");
         var config = new Option<FileInfo?>("--config") { Description = "A JSON file of settings (web API address, ad identifiers, NTP host)." };
         var scene = new Option<string?>("--scene") { Description = "Open this scene instead of the start-up scene (e.g. gallery, lab3d)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (with --frames N: frame N) and quit." };
-        var fps = new Option<int?>("--fps") { Description = "Frame-rate cap of the window (0 = none; default 60)." };
+        var fps = WholeNumber("--fps", "Frame-rate cap of the window (0 = none; default 60).");
         var window = new Option<string?>("--window") { Description = "Window size as WxH (default 1280x720, or the size it was left at)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open borderless full screen (F11 or Alt+Enter toggles)." };
         var script = new Option<FileInfo?>("--script") { Description = "Run an automation script (one command a line) and exit with its result." };
@@ -56,8 +57,32 @@ public static class Program
             FullScreen = result.GetValue(fullscreen),
             Script = result.GetValue(script),
         }));
-        return root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // The parser's own answer to a bad command line is code 1; bad usage is 2 here.
+            foreach (var error in parsed.Errors) Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine("Run with --help to list the options.");
+            return ExitUsage;
+        }
+        return parsed.Invoke();
     }
+
+    // A number option whose bad value gets a plain sentence rather than the parser's type name.
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+            bool digits = text.TrimStart('-').Length > 0 && text.TrimStart('-').All(char.IsAsciiDigit);
+            result.AddError(digits
+                ? $"{name} takes a whole number; {text} is too {(text.StartsWith('-') ? "small" : "large")}."
+                : $"{name} takes a whole number (got '{text}').");
+            return null;
+        },
+    };
 
     public sealed record RunOptions
     {
@@ -80,6 +105,7 @@ public static class Program
 
     public static int Run(RunOptions options)
     {
+        if (options.DataDirectory.Length == 0) return Usage("--data-dir needs a folder; it was given as an empty text.");
         if (options.Frames is < 0 || options.Fps is < 0) return Usage("--frames and --fps must be 0 or more.");
         (int w, int h) size = (1280, 720);
         if (options.Window != null && !TryParseSize(options.Window, out size)) return Usage($"--window takes WxH, e.g. 1280x720 (got {options.Window}).");
@@ -93,16 +119,18 @@ public static class Program
         var verbs = CarScriptVerbs.Register(new ScriptVerbs());
         if (options.Script != null)
         {
+            if (WhyUnreadable(options.Script, "script") is { } why) return Usage(why);
             try { commands = Script.Parse(File.ReadAllText(options.Script.FullName), verbs); }
-            catch (IOException e) { return Usage($"Cannot read the script: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Usage($"The script '{options.Script.FullName}' can't be read: {e.Message}"); }
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return ExitFailure; }
         }
 
         IReadOnlyDictionary<string, string> settings;
+        if (options.Config != null && WhyUnreadable(options.Config, "settings file") is { } whyConfig) return Usage(whyConfig);
         try { settings = ReadSettings(options.Config); }
-        catch (Exception e) when (e is IOException or JsonException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
-            return Usage($"Cannot read the settings file: {e.Message}");
+            return Usage($"The settings file '{options.Config!.FullName}' can't be used: {SettingsError(e)}");
         }
 
         RaylibBackend? backend = null;
@@ -148,6 +176,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return ExitDataDirectoryInUse;
         }
+        catch (DataDirectoryUnusableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitDataDirectoryUnusable;
+        }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine(e.Message);
@@ -171,6 +204,8 @@ public static class Program
         {
             using (host.Enter())
             {
+                // Kept over every scene for the whole run, opened here so a --scene start has it too.
+                Tarvexo.Save.SaveProblemNotice.Install();
                 if (options.Scene != null) SceneManager.LoadScene(options.Scene);
                 else SceneManager.LoadScene(0);
                 if (commands != null) runner = new ScriptRunner(host, new GameScriptDriver(host, backend), commands, verbs);
@@ -216,6 +251,21 @@ public static class Program
         }
     }
 
+    /// <summary>Why <paramref name="file"/> cannot be read as the <paramref name="what"/>, or null when it looks readable.</summary>
+    private static string? WhyUnreadable(FileInfo file, string what)
+    {
+        if (Directory.Exists(file.FullName)) return $"The {what} '{file.FullName}' is a folder, not a file.";
+        if (!file.Exists) return $"The {what} '{file.FullName}' does not exist.";
+        return null;
+    }
+
+    private static string SettingsError(Exception e) => e switch
+    {
+        // System.Text.Json reads "\ud800" but cannot turn a lone surrogate into a string.
+        InvalidOperationException => "a text in it is not valid Unicode (a lone surrogate such as \\ud800).",
+        _ => e.Message,
+    };
+
     private static int Usage(string message)
     {
         Console.Error.WriteLine(message);
@@ -240,7 +290,7 @@ public static class Program
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
         if (file == null) return settings;
         using var doc = JsonDocument.Parse(File.ReadAllText(file.FullName));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the settings file must hold one JSON object");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it must hold one JSON object");
         foreach (var p in doc.RootElement.EnumerateObject())
             settings[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
         return settings;

@@ -84,12 +84,14 @@ public sealed partial class EngineHost : IDisposable
     private readonly MainThreadContext _syncContext;
     private bool _disposed;
 
+    /// <summary>Starts a game over <see cref="EngineHostOptions.DataDirectory"/> and makes it current.</summary>
+    /// <exception cref="DataDirectoryInUseException">Another running game holds the data directory.</exception>
+    /// <exception cref="DataDirectoryUnusableException">The data directory cannot hold the save and the log.</exception>
     public EngineHost(EngineHostOptions options)
     {
         Options = options;
         DataDirectory = Path.GetFullPath(options.DataDirectory);
         ContentDirectory = options.ContentDirectory ?? FindContentDirectory();
-        Directory.CreateDirectory(DataDirectory);
         Headless = options.Headless;
         Clock = options.Clock ?? (options.Headless ? new ManualClock() : new RealClock());
         Random = new System.Random(options.Seed ?? Environment.TickCount);
@@ -103,7 +105,6 @@ public sealed partial class EngineHost : IDisposable
         s_current.Value = this;
 
         Log.EchoToStandardError = options.EchoLogToStandardError ?? options.Headless;
-        Log.OpenFile(Path.Combine(DataDirectory, "Player.log"));
         TimeState = new TimeState(Clock);
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
@@ -116,12 +117,25 @@ public sealed partial class EngineHost : IDisposable
         Rendering = new RenderWorld(this);
         Ui = new Ui.UiSystem(this);
         Physics = new Physics.PhysicsWorld(this);
+        // The store makes the directory and takes its lock; only then is the log opened (truncating it), so a
+        // second copy of the game refused here leaves the running one's log alone. Lines logged before that wait.
         try
         {
-            Prefs = PrefStore.Open(DataDirectory, message => Debug.LogError(message));
+            Prefs = PrefStore.Open(DataDirectory, message => Debug.LogError(message), message => Debug.Log(message));
         }
         catch
         {
+            s_current.Value = _previous;
+            Log.Dispose();
+            throw;
+        }
+        try
+        {
+            Log.OpenFile(Path.Combine(DataDirectory, LogFileName));
+        }
+        catch
+        {
+            Prefs.Dispose();
             s_current.Value = _previous;
             Log.Dispose();
             throw;
@@ -139,6 +153,9 @@ public sealed partial class EngineHost : IDisposable
             throw;
         }
     }
+
+    /// <summary>The log file in the data directory.</summary>
+    public const string LogFileName = "Player.log";
 
     /// <summary>The host of the running code; throws when code runs outside any host.</summary>
     public static EngineHost Current => s_current.Value ?? throw new InvalidOperationException("No engine host is running here.");

@@ -1,7 +1,7 @@
 namespace Tarvexo.Engine.Storage;
 
 /// <summary>
-/// Thrown by <see cref="PrefStore.Open(string, Action{string})"/> when another store, in this process or in another running
+/// Thrown by <see cref="PrefStore.Open(string, Action{string}, Action{string})"/> when another store, in this process or in another running
 /// copy of the game, holds the lock on the data directory.
 /// </summary>
 public sealed class DataDirectoryInUseException : Exception

@@ -23,4 +23,10 @@ public static class PlayerPrefs
 
     /// <summary>Commits every pending write to disk before returning.</summary>
     public static void Save() => S.Save();
+
+    /// <summary>True while the store cannot write its file; nothing is lost, it keeps trying (see <see cref="PrefStore.LastWriteFailed"/>).</summary>
+    public static bool LastWriteFailed => S.LastWriteFailed;
+
+    /// <summary>Why the store's last write failed, or <see cref="PrefWriteFailure.None"/>.</summary>
+    public static PrefWriteFailure LastWriteFailure => S.LastWriteFailure;
 }

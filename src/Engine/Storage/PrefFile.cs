@@ -52,9 +52,10 @@ internal sealed class PrefFile : IDisposable
     /// <summary>
     /// Opens or creates the file and reads every row. An unreadable file is moved aside (with its -wal
     /// and -shm) and a fresh file is started; rows that do not decode are skipped. Both are reported
-    /// through <paramref name="logError"/>. Other failures (permissions, I/O) are thrown.
+    /// through <paramref name="logError"/> (the skipped rows only when <paramref name="reportSkipped"/>).
+    /// Other failures (permissions, I/O, a full disk) are thrown; <see cref="IsStorageFailure"/> tells them.
     /// </summary>
-    public static PrefFile Open(string path, Action<string> logError, out Dictionary<string, PrefValue> values)
+    public static PrefFile Open(string path, Action<string> logError, bool reportSkipped, out Dictionary<string, PrefValue> values)
     {
         PrefFile file;
         List<string> skipped;
@@ -70,9 +71,108 @@ internal sealed class PrefFile : IDisposable
             file = OpenChecked(path, out values, out skipped);
         }
 
-        foreach (string line in skipped)
-            logError(line);
+        if (reportSkipped)
+        {
+            foreach (string line in skipped)
+                logError(line);
+        }
         return file;
+    }
+
+    /// <summary>
+    /// Reads every row of a file that cannot be opened for writing, writing nothing of its own: a plain
+    /// read-only connection first, then one in exclusive locking mode, which keeps the WAL index in memory,
+    /// so it needs no new -shm and still reads the last commits in the -wal on a full disk. A missing, empty or
+    /// unreadable file reads as empty: opening it later for writing moves an unreadable one aside. False when
+    /// neither way could read it.
+    /// </summary>
+    public static bool TryReadSnapshot(string path, out Dictionary<string, PrefValue> values, out List<string> skipped, out string? error)
+    {
+        values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        skipped = [];
+        error = null;
+        try
+        {
+            if (!File.Exists(path) || !LooksLikeDatabase(path))
+                return true;
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            error = ex.Message;
+            return false;
+        }
+
+        var attempts = new (string ConnectionString, bool Exclusive)[]
+        {
+            (Builder(path, SqliteOpenMode.ReadOnly).ToString(), false),
+            (Builder(path, SqliteOpenMode.ReadWrite).ToString(), true),
+        };
+        foreach ((string connectionString, bool exclusive) in attempts)
+        {
+            try
+            {
+                using var connection = new SqliteConnection(connectionString);
+                connection.Open();
+                if (exclusive)
+                    Scalar(connection, "PRAGMA locking_mode=EXCLUSIVE;");
+                if (!CheckTable(connection))
+                    values = ReadRows(connection, path, out skipped);
+                return true;
+            }
+            catch (UnreadableFileException)
+            {
+                return true;
+            }
+            catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
+            {
+                return true;
+            }
+            catch (Exception ex) when (IsStorageFailure(ex))
+            {
+                error ??= ex.Message;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="ex"/> comes from the disk or the file system rather than from a fault of the store.</summary>
+    public static bool IsStorageFailure(Exception ex) => ex is SqliteException or IOException or UnauthorizedAccessException;
+
+    /// <summary>What kind of trouble a storage failure in <paramref name="directory"/> is, for the player's notice.</summary>
+    public static PrefWriteFailure Classify(Exception ex, string directory)
+    {
+        switch (ex)
+        {
+            case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL }:
+            case IOException { HResult: 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027) }:
+                return PrefWriteFailure.DiskFull;
+            case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED }:
+                return PrefWriteFailure.InUse;
+            case SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM }:
+            case UnauthorizedAccessException:
+            case IOException { HResult: 30 }:
+                return PrefWriteFailure.ReadOnly;
+        }
+
+        // SQLite reports most disk trouble as a plain I/O error, and .NET a full disk in several shapes, so
+        // the free space decides.
+        if (FreeBytes(directory) is < 1024 * 1024)
+            return PrefWriteFailure.DiskFull;
+        return ex is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_CANTOPEN } ? PrefWriteFailure.ReadOnly : PrefWriteFailure.Other;
+    }
+
+    private static long? FreeBytes(string directory)
+    {
+        try
+        {
+            var drive = new DriveInfo(directory);
+            return drive.TotalSize > 0 ? drive.AvailableFreeSpace : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Applies one batch in one transaction: the wipe first (if any), then each change (null = delete).</summary>
@@ -122,13 +222,7 @@ internal sealed class PrefFile : IDisposable
 
     private static PrefFile OpenChecked(string path, out Dictionary<string, PrefValue> values, out List<string> skipped)
     {
-        string connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString();
+        string connectionString = Builder(path, SqliteOpenMode.ReadWriteCreate).ToString();
 
         // SQLite deletes the -wal beside a file it cannot read, so a file that is not a database is
         // recognised here, before SQLite sees it, and moved aside with its -wal intact.
@@ -164,6 +258,14 @@ internal sealed class PrefFile : IDisposable
             throw;
         }
     }
+
+    private static SqliteConnectionStringBuilder Builder(string dataSource, SqliteOpenMode mode) => new()
+    {
+        DataSource = dataSource,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = BusyTimeoutSeconds,
+    };
 
     /// <summary>Checks the prefs table; returns true for an empty database, which still needs it.</summary>
     private static bool CheckTable(SqliteConnection connection)

@@ -16,15 +16,25 @@ namespace Tarvexo.Engine.Storage;
 /// put back under any newer changes and tried again.</para>
 /// <para>For its whole life the store holds an exclusive lock on the data directory, so a second store
 /// on the same directory, in this process or another, is refused.</para>
+/// <para>A file that cannot be written (a full disk, a read-only or immutable file, another program holding
+/// its lock) never stops the game: the store keeps every change in memory, says so once through the error
+/// logger, and tries again about every <see cref="RetryDelay"/>, reopening the file each time. While it fails,
+/// <see cref="LastWriteFailed"/> is true and <see cref="LastWriteFailure"/> says why; both change together with
+/// <see cref="WriteStateChanged"/>. Once the file takes writes again it is brought level with memory, so
+/// nothing made meanwhile is lost. The same holds when the file cannot be opened for writing at start: its
+/// rows are read without writing and the store starts in memory.</para>
 /// </remarks>
 public sealed class PrefStore : IDisposable
 {
     public const string FileName = "prefs.db";
     public const string LockFileName = "prefs.lock";
 
+    /// <summary>How long the store waits after a failed write before it tries the file again.</summary>
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(2);
+
     private static readonly TimeSpan DefaultFlushDelay = TimeSpan.FromMilliseconds(500);
 
-    // Guards the map, the pending changes and the disposed flag. Held only briefly, never during I/O.
+    // Guards the map, the pending changes, the failure state and the disposed flag. Held only briefly, never during I/O.
     private readonly object _gate = new();
     // Held for each commit, from taking the batch to the end of its transaction, so batches reach the
     // file in the order they were taken.
@@ -32,7 +42,9 @@ public sealed class PrefStore : IDisposable
 
     private readonly Dictionary<string, PrefValue> _map;
     private readonly Action<string> _logError;
+    private readonly Action<string> _logInfo;
     private readonly long _flushDelayMs;
+    private readonly long _retryDelayMs;
     private readonly Thread _flusher;
     private readonly FileStream _directoryLock;
 
@@ -42,21 +54,49 @@ public sealed class PrefStore : IDisposable
     private bool _wipePending;
     private long _pendingSinceMs;
     private bool _disposed;
-    private bool _lastCommitFailed;
+    // Null while the file is not open: it could not be opened at start, or the last write failed.
     private PrefFile? _file;
+    private PrefWriteFailure _failure;
 
-    private PrefStore(string filePath, FileStream directoryLock, PrefFile file, Dictionary<string, PrefValue> values,
-        Action<string> logError, TimeSpan flushDelay)
+    private PrefStore(string filePath, FileStream directoryLock, PrefFile? file, Dictionary<string, PrefValue> values,
+        PrefWriteFailure failure, Action<string> logError, Action<string> logInfo, TimeSpan flushDelay, TimeSpan retryDelay)
     {
         FilePath = filePath;
         _directoryLock = directoryLock;
         _file = file;
         _map = values;
+        _failure = failure;
         _logError = logError;
+        _logInfo = logInfo;
         _flushDelayMs = (long)flushDelay.TotalMilliseconds;
+        _retryDelayMs = (long)retryDelay.TotalMilliseconds;
+        _pendingSinceMs = Environment.TickCount64;
         _flusher = new Thread(FlushLoop) { IsBackground = true, Name = "PrefStore flusher" };
         _flusher.Start();
     }
+
+    /// <summary>
+    /// True while the store cannot reach its file (see <see cref="LastWriteFailure"/>): changes are kept in memory
+    /// and tried again, and the player should be told that progress is not being saved.
+    /// </summary>
+    public bool LastWriteFailed => LastWriteFailure != PrefWriteFailure.None;
+
+    /// <summary>Why the last attempt to write the file failed; <see cref="PrefWriteFailure.None"/> when it succeeded.</summary>
+    public PrefWriteFailure LastWriteFailure
+    {
+        get
+        {
+            lock (_gate)
+                return _failure;
+        }
+    }
+
+    /// <summary>
+    /// Raised with the new <see cref="LastWriteFailure"/> when it changes: on the first failure of a run, when its
+    /// reason changes and when the file takes writes again. Runs on the thread that tried the write (the flusher
+    /// or a caller of <see cref="Save"/>), so a handler that touches the game posts to the main thread.
+    /// </summary>
+    public event Action<PrefWriteFailure>? WriteStateChanged;
 
     /// <summary>The full path of prefs.db.</summary>
     public string FilePath { get; }
@@ -87,27 +127,55 @@ public sealed class PrefStore : IDisposable
     /// <summary>
     /// Opens the store in <paramref name="dataDirectory"/>, creating the directory and the file as needed,
     /// and reads every value. An unreadable file is moved aside and a fresh store started; that, and any
-    /// row that cannot be read, is reported through <paramref name="logError"/>.
+    /// row that cannot be read, is reported through <paramref name="logError"/>. A file that cannot be
+    /// written is read without writing and the store starts in memory (see the remarks).
+    /// <paramref name="logInfo"/> hears that the file takes writes again after failing.
     /// </summary>
     /// <exception cref="DataDirectoryInUseException">Another store holds the directory.</exception>
-    public static PrefStore Open(string dataDirectory, Action<string> logError) =>
-        Open(dataDirectory, logError, DefaultFlushDelay);
+    /// <exception cref="DataDirectoryUnusableException">The directory cannot hold the store: it is not a folder, cannot
+    /// be created or take new files, its path is too long, prefs.db or prefs.lock is a folder, or prefs.db can
+    /// be neither written nor read.</exception>
+    public static PrefStore Open(string dataDirectory, Action<string> logError, Action<string>? logInfo = null) =>
+        Open(dataDirectory, logError, DefaultFlushDelay, RetryDelay, logInfo);
 
-    /// <summary>As <see cref="Open(string, Action{string})"/>, with the flusher's delay chosen by a test.</summary>
-    internal static PrefStore Open(string dataDirectory, Action<string> logError, TimeSpan flushDelay)
+    /// <summary>As <see cref="Open(string, Action{string}, Action{string})"/>, with the flusher's delays chosen by a test.</summary>
+    internal static PrefStore Open(string dataDirectory, Action<string> logError, TimeSpan flushDelay, TimeSpan? retryDelay = null,
+        Action<string>? logInfo = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(logError);
 
-        string directory = Path.GetFullPath(dataDirectory);
-        Directory.CreateDirectory(directory);
+        string directory = DataDirectoryChecks.Prepare(dataDirectory);
         FileStream directoryLock = LockDirectory(directory);
         try
         {
+            DataDirectoryChecks.ProbeWritable(directory);
             Action<string> log = SafeLogger(logError);
             string path = Path.Combine(directory, FileName);
-            PrefFile file = PrefFile.Open(path, log, out Dictionary<string, PrefValue> values);
-            return new PrefStore(path, directoryLock, file, values, log, flushDelay);
+            if (Directory.Exists(path))
+                throw new DataDirectoryUnusableException(directory, $"its save file '{path}' is a folder; move that folder away");
+
+            TimeSpan retry = retryDelay ?? RetryDelay;
+            PrefFile? file = null;
+            PrefWriteFailure failure = PrefWriteFailure.None;
+            Dictionary<string, PrefValue> values;
+            try
+            {
+                file = PrefFile.Open(path, log, reportSkipped: true, out values);
+            }
+            catch (Exception ex) when (PrefFile.IsStorageFailure(ex))
+            {
+                if (!PrefFile.TryReadSnapshot(path, out values, out List<string> skipped, out string? readError))
+                    throw new DataDirectoryUnusableException(directory,
+                        $"its save file '{path}' can be neither written ({ex.Message}) nor read ({readError})", ex);
+                failure = PrefFile.Classify(ex, directory);
+                log($"The preference file '{path}' cannot be written ({ex.Message}); its {values.Count} values were read, " +
+                    $"changes are kept in memory and it is tried again every {retry.TotalSeconds:0.#} s.");
+                foreach (string line in skipped)
+                    log(line);
+            }
+
+            return new PrefStore(path, directoryLock, file, values, failure, log, SafeLogger(logInfo ?? (_ => { })), flushDelay, retry);
         }
         catch
         {
@@ -190,8 +258,8 @@ public sealed class PrefStore : IDisposable
     }
 
     /// <summary>
-    /// Commits every pending change before returning. If the commit fails, the error is logged and the
-    /// changes stay pending for the flusher to retry.
+    /// Commits every pending change before returning (reopening the file first if an earlier write failed). If
+    /// the commit fails, the first failure of a run is logged and the changes stay pending for the flusher to retry.
     /// </summary>
     public void Save()
     {
@@ -265,13 +333,15 @@ public sealed class PrefStore : IDisposable
                 {
                     if (_disposed)
                         return;
-                    if (!HasPendingLocked)
+                    // While failing, the file is retried even with nothing pending, so the state clears when it can.
+                    bool failing = _failure != PrefWriteFailure.None;
+                    if (!HasPendingLocked && !failing)
                     {
                         Monitor.Wait(_gate);
                         continue;
                     }
 
-                    long wait = _pendingSinceMs + _flushDelayMs - Environment.TickCount64;
+                    long wait = _pendingSinceMs + (failing ? _retryDelayMs : _flushDelayMs) - Environment.TickCount64;
                     if (wait <= 0)
                         break;
                     Monitor.Wait(_gate, TimeSpan.FromMilliseconds(wait));
@@ -282,48 +352,133 @@ public sealed class PrefStore : IDisposable
         }
     }
 
-    /// <summary>Takes everything pending as one batch and commits it. Called by Save, the flusher and Dispose.</summary>
+    /// <summary>
+    /// Takes everything pending as one batch and commits it. Called by Save, the flusher and Dispose. A file that
+    /// is not open is opened first and brought level with memory in the same batch.
+    /// </summary>
     private void Commit(bool closing = false)
     {
         lock (_commitGate)
         {
+            Dictionary<string, PrefValue>? fileValues = null;
             if (_file is null)
-                return;
+            {
+                lock (_gate)
+                {
+                    if (closing && !HasPendingLocked)
+                        return;
+                }
+
+                try
+                {
+                    _file = PrefFile.Open(FilePath, _logError, reportSkipped: false, out fileValues);
+                }
+                catch (Exception ex)
+                {
+                    Failed(ex, closing);
+                    return;
+                }
+            }
 
             bool wipe;
             Dictionary<string, PrefValue?> changes;
             lock (_gate)
             {
-                if (!HasPendingLocked)
-                    return;
                 wipe = _wipePending;
                 changes = _pending;
                 _wipePending = false;
                 _pending = new Dictionary<string, PrefValue?>(StringComparer.Ordinal);
+                if (fileValues != null && !wipe)
+                    AddDifferences(fileValues, changes);
+            }
+
+            if (!wipe && changes.Count == 0)
+            {
+                Succeeded();
+                return;
             }
 
             try
             {
                 _file.Write(wipe, changes);
-                lock (_gate)
-                    _lastCommitFailed = false;
             }
             catch (Exception ex)
             {
-                bool firstFailure;
                 lock (_gate)
-                {
                     PutBack(wipe, changes);
-                    firstFailure = !_lastCommitFailed;
-                    _lastCommitFailed = true;
-                }
-
-                // One line per run of failures; the flusher keeps retrying quietly.
-                if (closing)
-                    _logError($"Saving preferences to '{FilePath}' failed while closing the store; the last changes are lost. {ex.Message}");
-                else if (firstFailure)
-                    _logError($"Saving preferences to '{FilePath}' failed; the changes are kept and will be retried. {ex.Message}");
+                // Reopened on the next try: a connection that found the file read-only stays read-only.
+                _file.Dispose();
+                _file = null;
+                Failed(ex, closing);
+                return;
             }
+
+            Succeeded();
+        }
+    }
+
+    /// <summary>Adds what the reopened file lacks against memory: the changes made while it failed, and any the file lost.</summary>
+    private void AddDifferences(Dictionary<string, PrefValue> fileValues, Dictionary<string, PrefValue?> changes)
+    {
+        foreach ((string key, PrefValue value) in _map)
+        {
+            if (!changes.ContainsKey(key) && !(fileValues.TryGetValue(key, out PrefValue stored) && stored.IsSameAs(value)))
+                changes[key] = value;
+        }
+
+        foreach (string key in fileValues.Keys)
+        {
+            if (!_map.ContainsKey(key))
+                changes.TryAdd(key, null);
+        }
+    }
+
+    // Under _commitGate.
+    private void Succeeded()
+    {
+        lock (_gate)
+        {
+            if (_failure == PrefWriteFailure.None)
+                return;
+            _failure = PrefWriteFailure.None;
+        }
+
+        _logInfo($"Preferences are saved to '{FilePath}' again; nothing was lost.");
+        RaiseWriteStateChanged(PrefWriteFailure.None);
+    }
+
+    // Under _commitGate.
+    private void Failed(Exception ex, bool closing)
+    {
+        PrefWriteFailure kind = PrefFile.Classify(ex, Path.GetDirectoryName(FilePath)!);
+        PrefWriteFailure before;
+        lock (_gate)
+        {
+            before = _failure;
+            _failure = kind;
+            if (!closing)
+                WakeFlusherLocked();
+        }
+
+        // One line per run of failures; the flusher keeps retrying quietly.
+        if (closing)
+            _logError($"Saving preferences to '{FilePath}' failed while closing the store; the last changes are lost. {ex.Message}");
+        else if (before == PrefWriteFailure.None)
+            _logError($"Saving preferences to '{FilePath}' failed; the changes are kept and will be retried every " +
+                      $"{_retryDelayMs / 1000.0:0.#} s. {ex.Message}");
+        if (kind != before)
+            RaiseWriteStateChanged(kind);
+    }
+
+    private void RaiseWriteStateChanged(PrefWriteFailure state)
+    {
+        try
+        {
+            WriteStateChanged?.Invoke(state);
+        }
+        catch (Exception ex)
+        {
+            _logError($"A handler of the store's write state failed: {ex.Message}");
         }
     }
 
@@ -356,6 +511,12 @@ public sealed class PrefStore : IDisposable
         catch (IOException ex) when (IsLockConflict(ex))
         {
             throw new DataDirectoryInUseException(directory, ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (Directory.Exists(lockPath))
+                throw new DataDirectoryUnusableException(directory, $"its lock file '{lockPath}' is a folder; move that folder away", ex);
+            throw new DataDirectoryUnusableException(directory, $"new files can't be created in it ({DataDirectoryChecks.Describe(ex)})", ex);
         }
     }
 
