@@ -111,29 +111,6 @@ public class NamePlaceholder : MonoBehaviour
     }
 }
 
-/// <summary>Keeps a prefix in front of a label that others write bare numbers into.</summary>
-public class PrefixLabel : MonoBehaviour
-{
-    private Text? _label;
-    private string _prefix = "";
-
-    public void Bind(Text label, string prefix) => (_label, _prefix) = (label, prefix);
-
-    protected override void LateUpdate()
-    {
-        if (_label != null && !_label.text.StartsWith(_prefix, StringComparison.Ordinal)) _label.text = _prefix + _label.text;
-    }
-}
-
-/// <summary>Gives its selectable the keyboard focus whenever it is enabled, so every panel opens ready for the keys.</summary>
-public class FocusOnEnable : MonoBehaviour
-{
-    protected override void OnEnable() => EventSystem.current.SetSelectedGameObject(gameObject);
-}
-
-/// <summary>Marks a popup that Escape closes before anything under it.</summary>
-public class CloseOnEscape : MonoBehaviour { }
-
 /// <summary>Escape closes the topmost open popup or panel; nothing while a level is loading.</summary>
 public class MenuBack : MonoBehaviour
 {
@@ -156,42 +133,6 @@ public class MenuBack : MonoBehaviour
             _panels[i].back();
             return;
         }
-    }
-}
-
-/// <summary>A short message at the bottom of the screen that fades after two seconds.</summary>
-public class Toast : MonoBehaviour
-{
-    private Text? _text;
-    private Image? _back;
-    private float _shownAt;
-
-    public static void Show(RectTransform root, string message)
-    {
-        var toast = root.GetComponentInChildren<Toast>(true);
-        if (toast == null)
-        {
-            var back = UiFactory.Panel(root, "Toast", UiTheme.SurfaceRaised, 30);
-            back.rectTransform.PlaceAt(new(0.5f, 0), new(0, 120), new(760, 84));
-            back.raycastTarget = false;
-            var text = UiFactory.Label(back.transform, "Text", "", UiTheme.BodySize - 4, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-            text.rectTransform.Stretch(20, 0, 20, 0);
-            toast = back.gameObject.AddComponent<Toast>();
-            (toast._text, toast._back) = (text, back);
-        }
-        toast.transform.SetAsLastSibling();
-        toast.gameObject.SetActive(true);
-        toast._text!.text = message;
-        toast._shownAt = Time.unscaledTime;
-    }
-
-    protected override void Update()
-    {
-        float age = Time.unscaledTime - _shownAt;
-        float a = age < 1.6f ? 1 : Math.Clamp(1 - (age - 1.6f) / 0.4f, 0, 1);
-        if (_back != null) _back.color = _back.color with { a = a };
-        if (_text != null) _text.color = _text.color with { a = a };
-        if (a <= 0) gameObject.SetActive(false);
     }
 }
 
@@ -233,53 +174,6 @@ public class LevelTabs : MonoBehaviour
         if (keepSelection) return;
         playButton?.SetActive(false);
         if (hint != null) hint.text = "Pick a level";
-    }
-}
-
-/// <summary>Scrolls a horizontal list so that the card the keys move to stays in view.</summary>
-public class ScrollToSelection : MonoBehaviour
-{
-    public ScrollRect? scroll;
-
-    protected override void LateUpdate()
-    {
-        if (scroll?.content == null || scroll.viewport == null || !EventSystem.current.focusVisible) return;
-        var selected = EventSystem.current.currentSelectedGameObject;
-        if (selected == null || selected.transform.parent != scroll.content.transform) return;
-        var card = selected.GetComponent<RectTransform>()!.CanvasRect;
-        var view = scroll.viewport.CanvasRect;
-        float delta = card.xMin < view.xMin ? view.xMin - card.xMin + 20 : card.xMax > view.xMax ? view.xMax - card.xMax - 20 : 0;
-        if (delta == 0) return;
-        scroll.content.anchoredPosition += new Vector2(delta, 0);
-        scroll.StopMovement();
-    }
-}
-
-/// <summary>Shows <see cref="target"/> exactly while this object is shown.</summary>
-public class ShowWith : MonoBehaviour
-{
-    public GameObject? target;
-
-    protected override void OnEnable() => target?.SetActive(true);
-
-    protected override void OnDisable() => target?.SetActive(false);
-}
-
-/// <summary>Bobs a pointer up and down to draw the eye.</summary>
-public class Bob : MonoBehaviour
-{
-    private RectTransform? _rt;
-    private Vector2 _home;
-
-    protected override void Start()
-    {
-        _rt = GetComponent<RectTransform>();
-        if (_rt != null) _home = _rt.anchoredPosition;
-    }
-
-    protected override void Update()
-    {
-        if (_rt != null) _rt.anchoredPosition = _home + new Vector2(0, 10 * MathF.Sin(Time.unscaledTime * 4));
     }
 }
 
