@@ -426,22 +426,3 @@ public class LivesChip : MonoBehaviour
         if (chip != null && chip.activeSelf != counted) chip.SetActive(counted);
     }
 }
-
-/// <summary>Points the persistent player profile at this scene's licence panel and rank-up notice.</summary>
-public class ProfileNotices : MonoBehaviour
-{
-    public GameObject? licencePanel;
-    public Text? licenceName;
-    public GameObject? stamp;
-    public GameObject? rankUp;
-
-    protected override void Awake()
-    {
-        var profile = PlayerProfile.instance;
-        if (profile == null) return;
-        profile.LicencsePanel = licencePanel;
-        profile.LicencseName = licenceName;
-        profile.stampimage = stamp;
-        profile.RankUpgardeAnim = rankUp;
-    }
-}

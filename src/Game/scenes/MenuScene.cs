@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels;
 using Tarvexo.Levels.Menu;
+using Tarvexo.Levels.Selection;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 
@@ -16,11 +17,7 @@ public static partial class MenuScene
     public const string Name = LevelLoader.MenuScene;
 
     /// <summary>The level lists: mode, shown name, buttons in the list.</summary>
-    public static readonly (Tip tip, string title, int count)[] Lists =
-    {
-        (Tip.Starter, "Starter", 24), (Tip.Time, "Timed", 20), (Tip.Hard, "Hard", 20), (Tip.Core, "Core", 20),
-        (Tip.Sbtarter, "Starter II", 24), (Tip.Tbime, "Timed II", 20), (Tip.Hbard, "Hard II", 20), (Tip.Cbore, "Core II", 20),
-    };
+    public static readonly (Tip tip, string title, int count)[] Lists = LevelLists.All;
 
     public const float CardWidth = 240, CardHeight = 330, CardSpacing = 10;
 

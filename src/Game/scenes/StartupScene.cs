@@ -2,8 +2,8 @@ using Korvel.Managers;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Menu;
+using Tarvexo.Levels.Startup;
 using Tarvexo.Progress;
-using Tarvexo.Save;
 
 namespace Tarvexo.Scenes;
 
@@ -62,15 +62,5 @@ public static class StartupScene
         splash.Blue = lights;
         splash.AdsPkgPrefab = AdsPackage.Prefab;
         canvas.gameObject.AddComponent<ProgressPercent>().Bind(bar, percent);
-    }
-}
-
-/// <summary>Opens the save record as the game starts, so a first launch seeds the store before anything reads it.</summary>
-public class SaveRecordLoader : MonoBehaviour
-{
-    protected override void Awake()
-    {
-        var record = Database.Instance;
-        Debug.Log($"Save record ready: {record.Gold} gold, {record.Pearl} pearls, {record.Busses.Length} car(s).");
     }
 }
