@@ -2,6 +2,7 @@ using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Menu;
 using Tarvexo.Levels.Startup;
+using Tarvexo.Scenes.Menu;
 
 namespace Tarvexo.Scenes;
 
@@ -21,9 +22,7 @@ public static class IntroScene
     {
         var canvas = UiFactory.Canvas("IntroCanvas");
         var root = canvas.transform;
-        var black = UiFactory.Panel(root, "Black", Color.black, 0, shadow: false);
-        black.rectTransform.Stretch();
-        black.raycastTarget = false;
+        UiKit.Fill(root, "Black", Color.black, raycastTarget: false);
 
         var film = UiFactory.Rect(root, "Film").Stretch();
         MenuArt.Backdrop(film);

@@ -4,6 +4,7 @@ using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Menu;
 using Tarvexo.Levels.Startup;
 using Tarvexo.Progress;
+using Tarvexo.Scenes.Menu;
 
 namespace Tarvexo.Scenes;
 
