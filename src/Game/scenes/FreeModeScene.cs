@@ -1,5 +1,6 @@
 using Tarvexo.Levels;
 using Tarvexo.Levels.Data;
+using Tarvexo.Scenes.Gameplay;
 
 namespace Tarvexo.Scenes;
 
