@@ -1,6 +1,6 @@
-using Tarvexo.Levels.Build;
+using Tarvexo.Levels;
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Run;
+using Tarvexo.Scenes.Gameplay;
 
 namespace Tarvexo.Scenes;
 

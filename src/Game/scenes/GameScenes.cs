@@ -1,3 +1,5 @@
+using Tarvexo.Scenes.Menu;
+
 namespace Tarvexo.Scenes;
 
 /// <summary>The scenes the game is built from, by name and build index.</summary>

@@ -1,8 +1,7 @@
 using Tarvexo.Ads;
-using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Selection;
 using Tarvexo.Levels.Startup;
+using Tarvexo.Scenes.Menu;
 
 namespace Tarvexo.Scenes;
 
@@ -22,9 +21,7 @@ public static class IntroScene
     {
         var canvas = UiFactory.Canvas("IntroCanvas");
         var root = canvas.transform;
-        var black = UiFactory.Panel(root, "Black", Color.black, 0, shadow: false);
-        black.rectTransform.Stretch();
-        black.raycastTarget = false;
+        UiKit.Fill(root, "Black", Color.black, raycastTarget: false);
 
         var film = UiFactory.Rect(root, "Film").Stretch();
         MenuArt.Backdrop(film);
@@ -66,58 +63,4 @@ public static class IntroScene
 
     /// <summary>The ads package's consent dialog is up and waiting for the player.</summary>
     public static bool ConsentOpen() => EngineObject.FindObjectOfType<GDPRConsentMessage>()?._consentForm?.IsShowing == true;
-}
-
-/// <summary>Ends the intro on any key or mouse button, once the film has run half a second.</summary>
-public class IntroSkip : MonoBehaviour
-{
-    public Intro? intro;
-    private float _playing;
-
-    protected override void Update()
-    {
-        if (intro == null || intro.Held) { _playing = 0; return; }
-        // Not in the first half second of the film: the key that launched the game, or that answered the consent
-        // dialog, does not skip it.
-        _playing += Time.unscaledDeltaTime;
-        if (_playing > 0.5f && (Input.anyKeyDown || Input.GetMouseButtonDown(0))) intro.Bitti();
-    }
-}
-
-/// <summary>Draws the intro film from the player's clock: drive-in, title landing, tagline.</summary>
-public class IntroTitleAnimation : MonoBehaviour
-{
-    public IntroVideoPlayer? player;
-    public Text? car, title, tagline;
-    public Image? beam, two;
-
-    protected override void Update()
-    {
-        if (player == null) return;
-        float t = player.time;
-        float drive = Ease(Phase(t, 0f, 1.2f));
-        if (car != null) car.rectTransform.anchoredPosition = new(-1200 + drive * 1200, 70);
-        if (beam != null)
-        {
-            beam.color = beam.color with { a = 0.12f * Phase(t, 0.6f, 1.4f) };
-            beam.rectTransform.sizeDelta = new(300 + 900 * Phase(t, 0.6f, 1.6f), 120);
-        }
-        float land = Phase(t, 1.0f, 1.8f);
-        if (title != null)
-        {
-            title.color = title.color with { a = land };
-            title.fontSize = (int)(150 + 60 * (1 - Ease(land)));
-        }
-        float pop = Phase(t, 1.7f, 2.3f);
-        if (two != null)
-        {
-            float s = pop <= 0 ? 0 : 150 * (1 + 0.25f * MathF.Sin(pop * MathF.PI));
-            two.rectTransform.sizeDelta = new(s, s);
-        }
-        if (tagline != null) tagline.color = tagline.color with { a = Phase(t, 2.4f, 3.4f) };
-    }
-
-    private static float Phase(float t, float from, float to) => Math.Clamp((t - from) / (to - from), 0f, 1f);
-
-    private static float Ease(float x) => 1 - (1 - x) * (1 - x) * (1 - x);
 }

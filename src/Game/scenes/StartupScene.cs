@@ -1,10 +1,9 @@
-using System.Globalization;
 using Korvel.Managers;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Startup;
 using Tarvexo.Progress;
-using Tarvexo.Save;
+using Tarvexo.Scenes.Menu;
 
 namespace Tarvexo.Scenes;
 
@@ -63,31 +62,5 @@ public static class StartupScene
         splash.Blue = lights;
         splash.AdsPkgPrefab = AdsPackage.Prefab;
         canvas.gameObject.AddComponent<ProgressPercent>().Bind(bar, percent);
-    }
-}
-
-/// <summary>Shows a progress bar's fill as a whole percentage beside it, every frame.</summary>
-public class ProgressPercent : MonoBehaviour
-{
-    private Image? _bar;
-    private Text? _label;
-
-    public void Bind(Image bar, Text label) => (_bar, _label) = (bar, label);
-
-    protected override void Update()
-    {
-        if (_bar == null || _label == null) return;
-        int pct = (int)MathF.Round(Math.Clamp(_bar.fillAmount / 0.99f, 0f, 1f) * 100);
-        _label.text = pct.ToString(CultureInfo.InvariantCulture) + "%";
-    }
-}
-
-/// <summary>Opens the save record as the game starts, so a first launch seeds the store before anything reads it.</summary>
-public class SaveRecordLoader : MonoBehaviour
-{
-    protected override void Awake()
-    {
-        var record = Database.Instance;
-        Debug.Log($"Save record ready: {record.Gold} gold, {record.Pearl} pearls, {record.Busses.Length} car(s).");
     }
 }

@@ -15,12 +15,7 @@ internal static class ViewKit
     }
 
     /// <summary>A full-screen plate that takes every pointer event, so nothing under it can be clicked.</summary>
-    public static Image Blocker(Component parent, Color color)
-    {
-        var img = UiFactory.Panel(parent, "Blocker", color, 0, shadow: false);
-        img.rectTransform.Stretch();
-        return img;
-    }
+    public static Image Blocker(Component parent, Color color) => UiKit.Fill(parent, "Blocker", color);
 
     /// <summary>The yellow "Ad" tag every ad carries.</summary>
     public static Image AdBadge(Component parent, float height = 44)
@@ -43,22 +38,8 @@ internal static class ViewKit
     }
 
     /// <summary>A ring: track, radial fill (returned) and a hole in the middle, <paramref name="size"/> across.</summary>
-    public static Image Ring(Component parent, string name, Color track, Color fill, Color hole, float size, float thickness)
-    {
-        var back = UiFactory.Panel(parent, name, track, size / 2, shadow: false);
-        back.rectTransform.sizeDelta = new(size, size);
-        back.raycastTarget = false;
-        var f = UiFactory.Panel(back.transform, "Fill", fill, size / 2, shadow: false);
-        f.rectTransform.Stretch();
-        f.type = ImageType.Filled;
-        f.fillMethod = FillMethod.Radial360;
-        f.fillOrigin = FillOrigin.RadialTop;
-        f.raycastTarget = false;
-        var h = UiFactory.Panel(back.transform, "Hole", hole, size / 2 - thickness, shadow: false);
-        h.rectTransform.Stretch(thickness, thickness, thickness, thickness);
-        h.raycastTarget = false;
-        return f;
-    }
+    public static Image Ring(Component parent, string name, Color track, Color fill, Color hole, float size, float thickness) =>
+        UiKit.Ring(parent, name, track, fill, hole, size, thickness).fill;
 
     public static void Destroy(GameObject? go)
     {

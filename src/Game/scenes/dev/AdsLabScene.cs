@@ -23,30 +23,20 @@ public static class AdsLabScene
 
         var canvas = UiFactory.Canvas("AdsLabCanvas");
         var root = canvas.transform;
-        var bg = UiFactory.Panel(root, "Background", UiTheme.Background, 0, shadow: false);
-        bg.rectTransform.Stretch();
-        bg.raycastTarget = false;
+        UiKit.Fill(root, "Background", UiTheme.Background, raycastTarget: false);
         var lab = canvas.gameObject.AddComponent<AdsLab>();
 
         // The top strip stays clear for the small banners.
-        var header = UiFactory.Rect(root, "Header");
-        header.anchorMin = new(0, 1);
-        header.anchorMax = new(1, 1);
-        header.pivot = new(0.5f, 1);
-        header.sizeDelta = new(0, 120);
-        header.anchoredPosition = new(0, -100);
+        var header = UiFactory.Rect(root, "Header").TopBand(120, -100);
         var logo = UiFactory.Label(header, "Logo", Icons.Car, 60, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon);
         logo.rectTransform.Place(new(0, 0.5f), new(60, 0), new(90, 90));
         var title = UiFactory.Label(header, "Title", "Tarvexo 2 · Ads Lab", UiTheme.TitleSize, UiTheme.TextPrimary, style: FontStyle.Bold);
         title.rectTransform.Place(new(0, 0.5f), new(165, 0), new(900, 90));
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var chip = UiFactory.Panel(header, "GoldChip", UiTheme.Surface, 32);
+        var (chip, gold) = Cards.Chip(header, "GoldChip", Icons.Coins, UiTheme.Primary, "",
+            new ChipLook(IconSize: 36, IconLeft: 44, IconBox: 50, ValueSize: 36, ValueLeft: 80, ValueRight: 30, Radius: 32), valueName: "Gold");
         chip.rectTransform.Place(new(1, 0.5f), new(-60, 0), new(360, 72));
-        chip.raycastTarget = false;
-        var coin = UiFactory.Label(chip.transform, "Icon", Icons.Coins, 36, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon);
-        coin.rectTransform.Place(new(0, 0.5f), new(44, 0), new(50, 50));
-        lab.GoldLabel = UiFactory.Label(chip.transform, "Gold", "", 36, UiTheme.TextPrimary, TextAnchor.MiddleRight, FontStyle.Bold);
-        lab.GoldLabel.rectTransform.Stretch(80, 0, 30, 0);
+        lab.GoldLabel = gold;
 
         float top = 240, bottom = 40;
         var status = Column(root, "Slots", 60, 460, top, bottom);

@@ -18,11 +18,8 @@ public static class CarsScene
     {
         CarModels.Register();
 
-        RenderSettings.ambientLight = new Color(0.46f, 0.47f, 0.52f);
-        RenderSettings.skyTopColor = new Color(0.18f, 0.22f, 0.3f);
-        RenderSettings.skyHorizonColor = new Color(0.46f, 0.5f, 0.56f);
-        RenderSettings.skyGroundColor = new Color(0.2f, 0.2f, 0.22f);
-        RenderSettings.fog = false;
+        // Indoors: no fog.
+        SceneKit.Sky(new Color(0.46f, 0.47f, 0.52f), new Color(0.18f, 0.22f, 0.3f), new Color(0.46f, 0.5f, 0.56f), new Color(0.2f, 0.2f, 0.22f));
 
         // From high over the camera's left shoulder: lights the noses and flanks, shadows fall behind to the right.
         SceneKit.Sun(Quat.Euler(50, -141, 0), intensity: 0.95f, color: new Color(1f, 0.95f, 0.86f));

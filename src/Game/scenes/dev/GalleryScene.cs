@@ -14,16 +14,9 @@ public static class GalleryScene
     {
         var canvas = UiFactory.Canvas("GalleryCanvas");
         var root = canvas.transform;
-        var bg = UiFactory.Panel(root, "Background", UiTheme.Background, 0, shadow: false);
-        bg.rectTransform.Stretch();
-        bg.raycastTarget = false;
+        UiKit.Fill(root, "Background", UiTheme.Background, raycastTarget: false);
 
-        var header = UiFactory.Rect(root, "Header");
-        header.anchorMin = new(0, 1);
-        header.anchorMax = new(1, 1);
-        header.pivot = new(0.5f, 1);
-        header.sizeDelta = new(0, 130);
-        header.anchoredPosition = Vector2.Zero;
+        var header = UiFactory.Rect(root, "Header").TopBand(130);
         var logo = UiFactory.Label(header, "Logo", Icons.Car, 64, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon);
         logo.rectTransform.Place(new(0, 0.5f), new(60, 0), new(90, 90));
         var title = UiFactory.Label(header, "Title", "Tarvexo 2 · UI Gallery", UiTheme.TitleSize, UiTheme.TextPrimary, style: FontStyle.Bold);
@@ -56,48 +49,33 @@ public static class GalleryScene
         le.minWidth = flexible == 0 ? width : 0;
         le.flexibleWidth = flexible;
         var heading = UiFactory.Label(panel.transform, "Heading", title, UiTheme.HeadingSize, UiTheme.TextSecondary, style: FontStyle.Bold);
-        Height(heading.gameObject, 56);
+        UiKit.Height(heading.gameObject, 56);
         return panel.transform;
     }
 
-    private static void Height(GameObject go, float h, float flexible = -1)
-    {
-        var le = go.GetComponent<LayoutElement>() ?? go.AddComponent<LayoutElement>();
-        le.preferredHeight = h;
-        le.minHeight = h;
-        le.flexibleHeight = flexible;
-    }
-
-    private static void Chip(Component header, string name, string icon, string value, Color color, float x)
-    {
-        var chip = UiFactory.Panel(header, name, UiTheme.Surface, 30);
-        chip.rectTransform.Place(new(1, 0.5f), new(x, 0), new(240, 64));
-        chip.raycastTarget = false;
-        var i = UiFactory.Label(chip.transform, "Icon", icon, 34, color, TextAnchor.MiddleCenter, FontStyle.Icon);
-        i.rectTransform.Place(new(0, 0.5f), new(40, 0), new(50, 50));
-        var t = UiFactory.Label(chip.transform, "Value", value, 34, UiTheme.TextPrimary, TextAnchor.MiddleRight, FontStyle.Bold);
-        t.rectTransform.Stretch(70, 0, 28, 0);
-    }
+    private static void Chip(Component header, string name, string icon, string value, Color color, float x) =>
+        Cards.Chip(header, name, icon, color, value, new ChipLook(IconSize: 34, IconLeft: 40, IconBox: 50, ValueSize: 34, ValueLeft: 70, ValueRight: 28))
+            .chip.rectTransform.Place(new(1, 0.5f), new(x, 0), new(240, 64));
 
     private static void BuildWidgets(Component col)
     {
         var play = UiFactory.Button(col, "Play", "Play", icon: Icons.Play);
-        Height(play.gameObject, 96);
+        UiKit.Height(play.gameObject, 96);
         var hover = UiFactory.Button(col, "HoverSample", "Hover", UiTheme.Secondary, UiTheme.TextPrimary, Icons.Star);
         hover.colors = hover.colors with { normalColor = hover.colors.highlightedColor };
-        Height(hover.gameObject, 96);
+        UiKit.Height(hover.gameObject, 96);
         var pressed = UiFactory.Button(col, "PressedSample", "Pressed", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
         pressed.colors = pressed.colors with { normalColor = pressed.colors.pressedColor };
-        Height(pressed.gameObject, 96);
+        UiKit.Height(pressed.gameObject, 96);
         var disabled = UiFactory.Button(col, "DisabledSample", "Disabled", UiTheme.Danger, UiTheme.TextPrimary, Icons.Lock);
         disabled.interactable = false;
-        Height(disabled.gameObject, 96);
+        UiKit.Height(disabled.gameObject, 96);
         var focused = UiFactory.Button(col, "FocusedSample", "Focused", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Cog);
-        Height(focused.gameObject, 96);
+        UiKit.Height(focused.gameObject, 96);
         focused.gameObject.AddComponent<SelectOnStart>();
 
         var icons = UiFactory.Rect(col, "Icons");
-        Height(icons.gameObject, 80);
+        UiKit.Height(icons.gameObject, 80);
         var iconRow = icons.gameObject.AddComponent<HorizontalLayoutGroup>();
         iconRow.spacing = 12;
         foreach (var (icon, color) in new[] { (Icons.Trophy, UiTheme.Primary), (Icons.Gift, UiTheme.Danger), (Icons.Heart, UiTheme.Danger), (Icons.Clock, UiTheme.FocusRing), (Icons.MapMarker, UiTheme.Success), (Icons.VolumeUp, UiTheme.TextPrimary) })
@@ -110,25 +88,25 @@ public static class GalleryScene
     private static void BuildControls(Component col)
     {
         var sound = UiFactory.Toggle(col, "Sound", "Sound effects", true);
-        Height(sound.gameObject, 60);
+        UiKit.Height(sound.gameObject, 60);
         var vibe = UiFactory.Toggle(col, "Vibration", "Vibration", false);
-        Height(vibe.gameObject, 60);
+        UiKit.Height(vibe.gameObject, 60);
 
         var volumeLabel = UiFactory.Label(col, "VolumeLabel", "Music volume: 70%", UiTheme.SmallSize, UiTheme.TextSecondary);
-        Height(volumeLabel.gameObject, 36);
+        UiKit.Height(volumeLabel.gameObject, 36);
         var slider = UiFactory.Slider(col, "Volume", 0.7f);
-        Height(slider.gameObject, 60);
+        UiKit.Height(slider.gameObject, 60);
         slider.onValueChanged.AddListener(v => volumeLabel.text = $"Music volume: {MathF.Round(v * 100)}%");
 
         var fuelLabel = UiFactory.Label(col, "FuelLabel", "Fuel", UiTheme.SmallSize, UiTheme.TextSecondary);
-        Height(fuelLabel.gameObject, 36);
-        Height(UiFactory.ProgressBar(col, "Fuel", 0.65f, UiTheme.Success).transform.parent!.gameObject, 40);
+        UiKit.Height(fuelLabel.gameObject, 36);
+        UiKit.Height(UiFactory.ProgressBar(col, "Fuel", 0.65f, UiTheme.Success).transform.parent!.gameObject, 40);
         var xpLabel = UiFactory.Label(col, "XpLabel", "Level progress", UiTheme.SmallSize, UiTheme.TextSecondary);
-        Height(xpLabel.gameObject, 36);
-        Height(UiFactory.ProgressBar(col, "Xp", 0.3f, UiTheme.Primary).transform.parent!.gameObject, 40);
+        UiKit.Height(xpLabel.gameObject, 36);
+        UiKit.Height(UiFactory.ProgressBar(col, "Xp", 0.3f, UiTheme.Primary).transform.parent!.gameObject, 40);
 
         var dials = UiFactory.Rect(col, "Dials");
-        Height(dials.gameObject, 190);
+        UiKit.Height(dials.gameObject, 190);
         var dialRow = dials.gameObject.AddComponent<HorizontalLayoutGroup>();
         dialRow.spacing = 24;
         dialRow.childControlWidth = false;
@@ -142,19 +120,8 @@ public static class GalleryScene
 
     private static void Dial(Component parent, string name, float amount, Color color, string icon)
     {
-        var back = UiFactory.Panel(parent, name, UiTheme.Track, 90, shadow: false);
-        back.rectTransform.sizeDelta = new(180, 180);
-        back.raycastTarget = false;
-        var fill = UiFactory.Panel(back.transform, "Fill", color, 80, shadow: false);
-        fill.rectTransform.Stretch(10, 10, 10, 10);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Radial360;
-        fill.fillOrigin = FillOrigin.RadialTop;
+        var (fill, hole) = UiKit.Ring(parent, name, UiTheme.Track, color, UiTheme.Surface, 180, thickness: 30, inset: 10);
         fill.fillAmount = amount;
-        fill.raycastTarget = false;
-        var hole = UiFactory.Panel(back.transform, "Hole", UiTheme.Surface, 60, shadow: false);
-        hole.rectTransform.Stretch(30, 30, 30, 30);
-        hole.raycastTarget = false;
         var i = UiFactory.Label(hole.transform, "Icon", icon, 48, color, TextAnchor.MiddleCenter, FontStyle.Icon);
         i.rectTransform.Stretch();
     }
@@ -173,13 +140,13 @@ public static class GalleryScene
         foreach (var s in samples)
         {
             var t = UiFactory.Label(col, "Sample", s, UiTheme.BodySize);
-            Height(t.gameObject, 40);
+            UiKit.Height(t.gameObject, 40);
         }
 
         var field = UiFactory.InputField(col, "NameField", "Type your name…", 24);
-        Height(field.gameObject, 76);
+        UiKit.Height(field.gameObject, 76);
         var echoRow = UiFactory.Rect(col, "EchoRow");
-        Height(echoRow.gameObject, 76);
+        UiKit.Height(echoRow.gameObject, 76);
         var echoLayout = echoRow.gameObject.AddComponent<HorizontalLayoutGroup>();
         echoLayout.spacing = 20;
         echoLayout.childForceExpandWidth = false;
@@ -190,14 +157,14 @@ public static class GalleryScene
         echo.onClick.AddListener(() => output.text = "You typed: " + field.text);
 
         var list = UiFactory.ScrollView(col, "ParkingLots", out var content);
-        Height(list.gameObject, 160, flexible: 1);
+        UiKit.Height(list.gameObject, 160, flexible: 1);
         for (int i = 1; i <= 50; i++)
         {
             var item = UiFactory.Button(content, $"Lot{i}", $"Parking lot {i}", UiTheme.SurfaceRaised, UiTheme.TextPrimary, i % 5 == 0 ? Icons.Trophy : Icons.Car);
             item.gameObject.GetComponent<Shadow>()!.enabled = false;
             ((Image)item.targetGraphic!).cornerRadius = UiTheme.SmallRadius;
             item.GetComponentInChildren<Text>()!.fontSize = UiTheme.SmallSize;
-            Height(item.gameObject, 64);
+            UiKit.Height(item.gameObject, 64);
         }
     }
 }

@@ -45,19 +45,9 @@ public static class Lab3dScene
 
     private static void BuildGround(Transform parent, int seed)
     {
-        // The field is a ring around the lot, so no ground is drawn twice.
         const float lotW = 72, lotD = 64, field = 1200;
         var grass = new Material("Grass") { mainTexture = ProceduralTextures.Grass(seed), mainTextureScale = new Vector2(field / 8, field / 8) };
-        float side = (field - lotW) / 2, band = (field - lotD) / 2;
-        foreach (var (w, d, x, z) in new[]
-        {
-            (field, band, 0f, (lotD + band) / 2), (field, band, 0f, -(lotD + band) / 2),
-            (side, lotD, (lotW + side) / 2, 0f), (side, lotD, -(lotW + side) / 2, 0f),
-        })
-        {
-            var g = SceneKit.Static(parent, "Field", ProceduralMesh.Plane(w, d, 4, 4), new Material(grass) { mainTextureScale = new Vector2(w / 8, d / 8) }, new Vector3(x, 0, z));
-            g.shadowCastingMode = ShadowCastingMode.Off;
-        }
+        SceneKit.FieldAround(parent, grass, lotW, lotD, field);
 
         var asphalt = new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(seed), mainTextureScale = new Vector2(lotW / 4, lotD / 4) };
         SceneKit.Static(parent, "Lot", ProceduralMesh.Plane(lotW, lotD), asphalt, new Vector3(0, 0, 0)).shadowCastingMode = ShadowCastingMode.Off;
@@ -83,19 +73,12 @@ public static class Lab3dScene
         SceneKit.Static(parent, "Kerb E", kerbShort, concrete, new Vector3(36.1f, 0.09f, 0));
         SceneKit.Static(parent, "Kerb W", kerbShort, concrete, new Vector3(-36.1f, 0.09f, 0));
 
-        // Lamp posts along the aisles.
-        var pole = ProceduralMesh.Cylinder(0.09f, 6f, 10);
-        var head = ProceduralMesh.Box(0.5f, 0.18f, 1.1f);
-        var metal = new Material("Lamp post") { color = new Color(0.35f, 0.37f, 0.4f) };
-        var lamp = new Material("Lamp") { color = new Color(0.9f, 0.9f, 0.85f), emissionColor = new Color(0.35f, 0.33f, 0.25f) };
+        // Lamp posts along the aisles, between each pair of rows.
+        var spots = new List<Vector2>();
         for (int i = 0; i < 4; i++)
             for (int k = -1; k <= 1; k += 2)
-            {
-                float z = (RowZ(i * 2) + RowZ(i * 2 + 1)) * 0.5f;
-                float x = k * 33.5f;
-                SceneKit.Static(parent, "Lamp post", pole, metal, new Vector3(x, 3f, z));
-                SceneKit.Static(parent, "Lamp", head, lamp, new Vector3(x - k * 0.3f, 6f, z));
-            }
+                spots.Add(new Vector2(k * 33.5f, (RowZ(i * 2) + RowZ(i * 2 + 1)) * 0.5f));
+        SceneKit.LampPosts(parent, spots);
     }
 
     private static void BuildBuildings(Transform parent, Random random)

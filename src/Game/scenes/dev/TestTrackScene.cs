@@ -109,9 +109,9 @@ public static class TestTrackScene
         var tyre = new Material("Tyre") { color = new Color(0.08f, 0.08f, 0.09f) };
         var rim = new Material("Rim") { color = new Color(0.75f, 0.77f, 0.8f) };
         float w = spec.Width, l = spec.Length, h = spec.Height;
-        var body = Part(root.transform, "Body", ProceduralMesh.RoundedBox(new Vector3(w, h * 0.48f, l), 0.14f, 2), paint, new Vector3(0, 0.3f + h * 0.24f, 0));
-        Part(body.transform, "Cabin", ProceduralMesh.RoundedBox(new Vector3(w * 0.84f, h * 0.42f, l * 0.5f), 0.16f, 2), glass, new Vector3(0, h * 0.43f, -l * 0.06f));
-        Part(body.transform, "Roof", ProceduralMesh.RoundedBox(new Vector3(w * 0.80f, 0.06f, l * 0.44f), 0.03f, 1), paint, new Vector3(0, h * 0.65f, -l * 0.07f));
+        var body = SceneKit.Part(root.transform, "Body", ProceduralMesh.RoundedBox(new Vector3(w, h * 0.48f, l), 0.14f, 2), paint, new Vector3(0, 0.3f + h * 0.24f, 0));
+        SceneKit.Part(body.transform, "Cabin", ProceduralMesh.RoundedBox(new Vector3(w * 0.84f, h * 0.42f, l * 0.5f), 0.16f, 2), glass, new Vector3(0, h * 0.43f, -l * 0.06f));
+        SceneKit.Part(body.transform, "Roof", ProceduralMesh.RoundedBox(new Vector3(w * 0.80f, 0.06f, l * 0.44f), 0.03f, 1), paint, new Vector3(0, h * 0.65f, -l * 0.07f));
 
         var wheels = new GameObject("Wheels");
         wheels.transform.SetParent(root.transform, false);
@@ -122,9 +122,9 @@ public static class TestTrackScene
             var wheel = new GameObject(name);
             wheel.transform.SetParent(wheels.transform, false);
             wheel.transform.localPosition = new Vector3(x * (w * 0.5f - 0.14f), 0.33f, z * spec.Wheelbase * 0.5f);
-            var t = Part(wheel.transform, "Tyre", tyreMesh, tyre, Vector3.Zero);
+            var t = SceneKit.Part(wheel.transform, "Tyre", tyreMesh, tyre, Vector3.Zero);
             t.transform.localRotation = Quat.Euler(0, 0, 90);
-            var r = Part(wheel.transform, "Rim", rimMesh, rim, Vector3.Zero);
+            var r = SceneKit.Part(wheel.transform, "Rim", rimMesh, rim, Vector3.Zero);
             r.transform.localRotation = Quat.Euler(0, 0, 90);
         }
 
@@ -137,12 +137,12 @@ public static class TestTrackScene
         // The resting lenses stay visible when the lamps are off.
         var lens = new Material("Tail lens") { color = new Color(0.45f, 0.06f, 0.06f) };
         foreach (float x in new[] { -1f, 1f })
-            Part(body.transform, "TailLens", lamp, lens, new Vector3(x * (w * 0.5f - 0.3f), 0.68f - (0.3f + h * 0.24f), -l * 0.5f - 0.005f));
+            SceneKit.Part(body.transform, "TailLens", lamp, lens, new Vector3(x * (w * 0.5f - 0.3f), 0.68f - (0.3f + h * 0.24f), -l * 0.5f - 0.005f));
 
         var mirrors = new GameObject("Mirrors");
         mirrors.transform.SetParent(root.transform, false);
         var mirror = ProceduralMesh.Box(0.2f, 0.12f, 0.08f);
-        foreach (float x in new[] { -1f, 1f }) Part(mirrors.transform, "Mirror", mirror, paint, new Vector3(x * (w * 0.5f + 0.08f), h * 0.72f, l * 0.12f));
+        foreach (float x in new[] { -1f, 1f }) SceneKit.Part(mirrors.transform, "Mirror", mirror, paint, new Vector3(x * (w * 0.5f + 0.08f), h * 0.72f, l * 0.12f));
     }
 
     private static void Lamp(Transform parent, string name, Mesh mesh, Color color, Color glow, float width, float y, float z)
@@ -150,34 +150,14 @@ public static class TestTrackScene
         var group = new GameObject(name);
         group.transform.SetParent(parent, false);
         var m = new Material(name) { color = color, emissionColor = glow };
-        foreach (float x in new[] { -1f, 1f }) Part(group.transform, name, mesh, m, new Vector3(x * (width * 0.5f - 0.3f), y, z));
-    }
-
-    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = material;
-        return r;
+        foreach (float x in new[] { -1f, 1f }) SceneKit.Part(group.transform, name, mesh, m, new Vector3(x * (width * 0.5f - 0.3f), y, z));
     }
 
     private static void BuildGround(Transform parent)
     {
         const float field = 1000;
         var grass = new Material("Grass") { mainTexture = ProceduralTextures.Grass(5) };
-        float side = (field - LotWidth) / 2, band = (field - LotDepth) / 2;
-        foreach (var (w, d, x, z) in new[]
-        {
-            (field, band, 0f, (LotDepth + band) / 2), (field, band, 0f, -(LotDepth + band) / 2),
-            (side, LotDepth, (LotWidth + side) / 2, 0f), (side, LotDepth, -(LotWidth + side) / 2, 0f),
-        })
-        {
-            var g = SceneKit.Static(parent, "Field", ProceduralMesh.Plane(w, d, 4, 4), new Material(grass) { mainTextureScale = new Vector2(w / 8, d / 8) }, new Vector3(x, 0, z));
-            g.shadowCastingMode = ShadowCastingMode.Off;
-        }
+        SceneKit.FieldAround(parent, grass, LotWidth, LotDepth, field);
         var asphalt = new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(5), mainTextureScale = new Vector2(LotWidth / 4, LotDepth / 4) };
         SceneKit.Static(parent, "Lot", ProceduralMesh.Plane(LotWidth, LotDepth), asphalt, Vector3.Zero).shadowCastingMode = ShadowCastingMode.Off;
 
@@ -192,16 +172,11 @@ public static class TestTrackScene
         var dash = ProceduralMesh.Plane(0.14f, 2.2f);
         for (float z = -30; z <= 10; z += 4.5f)
             SceneKit.Static(parent, "Aisle line", dash, paint, new Vector3(0, 0.012f, z)).shadowCastingMode = ShadowCastingMode.Off;
-        var pole = ProceduralMesh.Cylinder(0.09f, 6f, 10);
-        var head = ProceduralMesh.Box(0.5f, 0.18f, 1.1f);
-        var metal = new Material("Lamp post") { color = new Color(0.35f, 0.37f, 0.4f) };
-        var lamp = new Material("Lamp") { color = new Color(0.9f, 0.9f, 0.85f), emissionColor = new Color(0.35f, 0.33f, 0.25f) };
+        var spots = new List<Vector2>();
         foreach (float x in new[] { -38f, 38f })
             for (float z = -24; z <= 24; z += 16)
-            {
-                SceneKit.Static(parent, "Lamp post", pole, metal, new Vector3(x, 3f, z));
-                SceneKit.Static(parent, "Lamp", head, lamp, new Vector3(x - MathF.Sign(x) * 0.3f, 6f, z));
-            }
+                spots.Add(new Vector2(x, z));
+        SceneKit.LampPosts(parent, spots);
     }
 
     private static void BuildWalls(Transform parent)
@@ -303,9 +278,9 @@ public static class TestTrackScene
             var go = new GameObject($"Cone {i}");
             go.transform.SetParent(root.transform, false);
             go.transform.localPosition = spots[i];
-            Part(go.transform, "Cone", coneMesh, orange, new Vector3(0, 0.38f, 0));
-            Part(go.transform, "Base", baseMesh, orange, new Vector3(0, 0.02f, 0));
-            Part(go.transform, "Band", band, white, new Vector3(0, 0.42f, 0));
+            SceneKit.Part(go.transform, "Cone", coneMesh, orange, new Vector3(0, 0.38f, 0));
+            SceneKit.Part(go.transform, "Base", baseMesh, orange, new Vector3(0, 0.02f, 0));
+            SceneKit.Part(go.transform, "Band", band, white, new Vector3(0, 0.42f, 0));
             var col = go.AddComponent<CapsuleCollider>();
             col.radius = 0.2f;
             col.height = 0.75f;

@@ -1,6 +1,6 @@
 using Tarvexo.Engine.Ui;
 
-namespace Tarvexo.Scenes;
+namespace Tarvexo.Scenes.Menu;
 
 /// <summary>The pictures the start-up, intro and menu screens share, drawn from panels and generated textures.</summary>
 internal static class MenuArt
@@ -10,18 +10,12 @@ internal static class MenuArt
     /// <summary>The dark night-road backdrop: a soft glow, an asphalt band and dashed lane marks.</summary>
     public static void Backdrop(Component root, bool road = true)
     {
-        var bg = UiFactory.Panel(root, "Background", UiTheme.Background, 0, shadow: false);
-        bg.rectTransform.Stretch();
-        bg.raycastTarget = false;
+        UiKit.Fill(root, "Background", UiTheme.Background, raycastTarget: false);
         Glow(root, "GlowBlue", new(0.2f, 0.75f), 1100, new Color(UiTheme.Secondary.r, UiTheme.Secondary.g, UiTheme.Secondary.b, 0.10f));
         Glow(root, "GlowAmber", new(0.85f, 0.2f), 900, new Color(UiTheme.Primary.r, UiTheme.Primary.g, UiTheme.Primary.b, 0.07f));
         if (!road) return;
         var asphalt = UiFactory.Panel(root, "Road", new Color(0.05f, 0.07f, 0.12f, 0.9f), 0, shadow: false);
-        asphalt.rectTransform.anchorMin = new(0, 0);
-        asphalt.rectTransform.anchorMax = new(1, 0);
-        asphalt.rectTransform.pivot = new(0.5f, 0);
-        asphalt.rectTransform.sizeDelta = new(0, 300);
-        asphalt.rectTransform.anchoredPosition = Vector2.Zero;
+        asphalt.rectTransform.BottomBand(300);
         asphalt.raycastTarget = false;
         for (int i = 0; i < 12; i++)
         {
@@ -30,11 +24,7 @@ internal static class MenuArt
             dash.raycastTarget = false;
         }
         var kerb = UiFactory.Panel(asphalt.transform, "Kerb", new Color(1, 1, 1, 0.08f), 0, shadow: false);
-        kerb.rectTransform.anchorMin = new(0, 1);
-        kerb.rectTransform.anchorMax = new(1, 1);
-        kerb.rectTransform.pivot = new(0.5f, 1);
-        kerb.rectTransform.sizeDelta = new(0, 6);
-        kerb.rectTransform.anchoredPosition = Vector2.Zero;
+        kerb.rectTransform.TopBand(6);
         kerb.raycastTarget = false;
     }
 
@@ -126,11 +116,4 @@ internal static class MenuArt
         tex.Apply();
         return new Sprite(tex) { name = tex.name };
     }
-}
-
-internal static class RectPlacement
-{
-    /// <summary>Anchors and pivots at <paramref name="anchor"/> like <see cref="RectTransform.Place"/>, but positions the rectangle's centre.</summary>
-    public static RectTransform PlaceAt(this RectTransform rt, Vector2 anchor, Vector2 centre, Vector2 size) =>
-        rt.Place(anchor, centre + (anchor - new Vector2(0.5f, 0.5f)) * size, size);
 }

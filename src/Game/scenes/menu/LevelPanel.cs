@@ -1,0 +1,172 @@
+using System.Globalization;
+using Tarvexo.Engine.Ui;
+using Tarvexo.Levels;
+using Tarvexo.Levels.Selection;
+
+namespace Tarvexo.Scenes.Menu;
+
+/// <summary>The level panel: a tab for each level list and the free map, the scrolling lists of level cards, the hint and Play.</summary>
+internal static class LevelPanel
+{
+    private const float CardWidth = MenuScene.CardWidth, CardHeight = MenuScene.CardHeight, CardSpacing = MenuScene.CardSpacing;
+
+    public static void Build(MenuParts b)
+    {
+        var (overlay, panel) = Popups.Overlay(b.Root, "LevelPanel", "Career", new(1800, 900));
+        b.LevelOverlay = overlay;
+        var modeSelection = b.ModeOverlay.GetComponent<ModeSelection>()!;
+        modeSelection.Level = overlay;
+
+        var play = UiFactory.Button(panel, "Play", "Play", icon: Icons.Play);
+        play.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(-200, 80), new(320, 100));
+        var levelPlay = play.gameObject.AddComponent<levelPlay>();
+        play.onClick.AddListener(levelPlay.OnPlay);
+        play.onClick.AddListener(b.Tutorial.TutsComplete);
+        play.onClick.AddListener(() => Pointers.HideAll(b.Tutorial));
+        play.gameObject.SetActive(false);
+
+        // Centred under the list, clear of Back and Play.
+        var hint = UiFactory.Label(panel, "Hint", "Pick a level", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        hint.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -300), new(1000, 50));
+
+        var tabs = overlay.AddComponent<LevelTabs>();
+        var tabRow = UiFactory.Rect(panel, "Tabs");
+        tabRow.PlaceAt(new(0.5f, 1), new(0, -190), new(1700, 70));
+        var tabLayout = tabRow.gameObject.AddComponent<HorizontalLayoutGroup>();
+        tabLayout.spacing = 10;
+
+        var lists = MenuScene.Lists;
+        for (int li = 0; li < lists.Length; li++)
+        {
+            var (tip, title, count) = lists[li];
+            var list = LevelList(panel, tip, count, play.gameObject, hint, b);
+            list.SetActive(false);
+            tabs.Add(Tab(tabRow, title, tabs, li), list, LevelChain.Prefix(tip));
+        }
+        var freeMap = FreeMapView.Build(panel, b);
+        freeMap.SetActive(false);
+        tabs.Add(Tab(tabRow, "Free map", tabs, lists.Length, Icons.MapMarker), freeMap, "fr");
+        tabs.playButton = play.gameObject;
+        tabs.hint = hint;
+
+        Popups.BackButton(panel, () => { overlay.SetActive(false); b.ModeOverlay.SetActive(true); });
+        b.Back.Add(overlay, () => { overlay.SetActive(false); b.ModeOverlay.SetActive(true); });
+    }
+
+    private static Button Tab(Component row, string title, LevelTabs tabs, int index, string? icon = null)
+    {
+        var tab = UiFactory.Button(row, "Tab" + title.Replace(" ", ""), title, UiTheme.SurfaceRaised, UiTheme.TextPrimary, icon);
+        tab.GetComponentInChildren<Text>(true)!.fontSize = UiTheme.SmallSize;
+        tab.GetComponent<Shadow>()!.enabled = false;
+        ((Image)tab.targetGraphic!).cornerRadius = UiTheme.SmallRadius + 4;
+        tab.onClick.AddListener(() => tabs.Show(index));
+        return tab;
+    }
+
+    private static GameObject LevelList(Component panel, Tip tip, int count, GameObject playButton, Text hint, MenuParts b)
+    {
+        // Room above the cards for the first-level pointer, which the list's mask would otherwise clip.
+        var frame = UiFactory.Rect(panel, "List" + LevelChain.Prefix(tip));
+        frame.PlaceAt(new(0.5f, 0.5f), new(0, -30), new(1700, CardHeight + 140));
+        var viewport = UiFactory.Rect(frame, "Viewport").Stretch();
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = UiFactory.Rect(viewport, "Content");
+        content.anchorMin = new(0, 0);
+        content.anchorMax = new(0, 1);
+        content.pivot = new(0, 0.5f);
+        content.sizeDelta = new(count * CardWidth + (count - 1) * CardSpacing, 0);
+        content.anchoredPosition = Vector2.Zero;
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = CardSpacing;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        var scroll = frame.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.vertical = false;
+        scroll.movementType = MovementType.Clamped;
+
+        var controller = frame.gameObject.AddComponent<LevelController>();
+        controller.Hint = hint;
+        for (int n = 1; n <= count; n++)
+        {
+            var card = LevelCard(content, tip, n, playButton);
+            controller.LevelUnlocked.Add(card);
+            if (tip == Tip.Starter && n == 1)
+            {
+                b.Tutorial.SelectLevelTut = Pointers.Pointer(card.transform, "SelectLevelTut", "Your first level", new(0.5f, 1), new(0, 30));
+                // No wider than the card: the list's mask would cut it at the left edge.
+                b.Tutorial.SelectLevelTut.GetComponent<RectTransform>()!.sizeDelta = new(CardWidth - 20, 56);
+            }
+        }
+        var scrollTo = frame.gameObject.AddComponent<OnEnableMode>();
+        scrollTo.scrollRect = scroll;
+        scrollTo.levelsContainer = content;
+        scrollTo.levelSpacing = CardSpacing;
+        frame.gameObject.AddComponent<ScrollToSelection>().scroll = scroll;
+        return frame.gameObject;
+    }
+
+    /// <summary>A level card. Its children by index: 0 number, 1 caption, 2 lock, 3 "coming soon", 4 mode chip, 5 video badge, 6 glow.</summary>
+    private static LevelLock LevelCard(Component content, Tip tip, int n, GameObject playButton)
+    {
+        string number = n.ToString(CultureInfo.InvariantCulture);
+        var card = UiFactory.Panel(content, "Level" + number, UiTheme.SurfaceRaised, UiTheme.PanelRadius - 8);
+        var le = card.gameObject.AddComponent<LayoutElement>();
+        (le.preferredWidth, le.preferredHeight, le.minWidth) = (CardWidth, CardHeight, CardWidth);
+        card.rectTransform.sizeDelta = new(CardWidth, CardHeight);
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card;
+        button.colors = UiTheme.ButtonTints;
+
+        var num = UiFactory.Label(card.transform, "Number", number, 110, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        num.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 20), new(CardWidth, 140));
+        var caption = UiFactory.Label(card.transform, "Caption", "LEVEL", UiTheme.SmallSize - 4, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        caption.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -60), new(CardWidth, 40));
+
+        var lockCover = Cover(card.transform, "Lock", new Color(0.06f, 0.08f, 0.14f, 0.72f), Icons.Lock, UiTheme.TextSecondary);
+        var soon = Cover(card.transform, "Soon", new Color(0.06f, 0.08f, 0.14f, 0.8f), Icons.Clock, UiTheme.Disabled);
+        var soonText = UiFactory.Label(soon.transform, "Text", "COMING SOON", 22, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        soonText.rectTransform.PlaceAt(new(0.5f, 0), new(0, 40), new(CardWidth, 36));
+
+        var chip = Cards.Pill(card.transform, "Mode", LevelChain.Prefix(tip).ToUpperInvariant() + number, UiTheme.Track, UiTheme.TextSecondary);
+        chip.rectTransform.PlaceAt(new(0.5f, 1), new(0, -34), new(110, 36));
+
+        var badge = Cards.Pill(card.transform, "VideoBadge", "UNLOCK", UiTheme.Success, UiTheme.TextPrimary, Icons.Play);
+        badge.rectTransform.PlaceAt(new(0.5f, 0), new(0, 40), new(170, 48));
+        badge.gameObject.AddComponent<VideoBadgeLabel>();
+
+        var glow = UiFactory.Panel(card.transform, "Glow", Color.clear, UiTheme.PanelRadius - 4, shadow: false);
+        glow.rectTransform.Stretch(-6, -6, -6, -6);
+        glow.raycastTarget = false;
+        var ring = glow.gameObject.AddComponent<Outline>();
+        ring.effectColor = UiTheme.Primary;
+        ring.width = 6;
+        glow.gameObject.SetActive(false);
+
+        var levelLock = card.gameObject.AddComponent<LevelLock>();
+        levelLock.level = number;
+        levelLock.levelnum = n;
+        levelLock.LevelTipi = tip;
+        levelLock.theLock = lockCover.gameObject;
+        levelLock.comingSoonTag = soon.gameObject;
+        levelLock.playBtn = playButton;
+        return levelLock;
+    }
+
+    /// <summary>A dark cover over the whole card with an icon on a disc over the caption, so the dimmed number above stays readable.</summary>
+    private static Image Cover(Transform card, string name, Color color, string icon, Color iconColor)
+    {
+        var cover = UiFactory.Panel(card, name, color, UiTheme.PanelRadius - 8, shadow: false);
+        cover.rectTransform.Stretch();
+        cover.raycastTarget = false;
+        var disc = UiFactory.Panel(cover.transform, "Disc", UiTheme.Surface, 34, shadow: false);
+        disc.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -62), new(68, 68));
+        disc.raycastTarget = false;
+        var i = UiFactory.Label(disc.transform, "Icon", icon, 32, iconColor, TextAnchor.MiddleCenter, FontStyle.Icon);
+        i.rectTransform.Stretch();
+        return cover;
+    }
+}

@@ -1,0 +1,95 @@
+using Tarvexo.Engine.Ui;
+
+namespace Tarvexo.Scenes.Menu;
+
+/// <summary>The settings overlay: graphics quality, sound, steering and gas pedal, each a row of options with a check mark.</summary>
+internal static class SettingsPanel
+{
+    public static void Build(MenuParts b)
+    {
+        var (overlay, panel) = b.Overlay("SettingsPanel", "Settings", new(1300, 820));
+        b.SettingsOverlay = overlay;
+        var ll = b.Loader;
+        var rows = UiFactory.Rect(panel, "Rows").Stretch(60, 150, 60, 150);
+        var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 26;
+        layout.childForceExpandHeight = false;
+
+        var quality = Row(rows, "Graphics", Icons.Star);
+        foreach (var (label, level) in new[] { ("Low", 0), ("Medium", 2), ("High", 4) })
+            ll.KaliteButonlar.Add(Underlined(Option(quality, label, 1, () => ll.SetQuality(level), focus: level == 0)));
+
+        var sound = Row(rows, "Sound", Icons.VolumeUp);
+        var on = Option(sound, "On", 1, ll.Unmute);
+        var off = Option(sound, "Off", 1, ll.Mute);
+        ll.SoundButtons.Add(on);
+        ll.SoundButtons.Add(off);
+        ll.SoundImaj.Add(on.transform.GetChild(1).gameObject);
+        ll.SoundImaj.Add(off.transform.GetChild(1).gameObject);
+
+        var steering = Row(rows, "Steering", Icons.Car);
+        ll.controlbuttons.Add(Option(steering, "Wheel", 2, () => ll.ChangeController(2)));
+        ll.controlbuttons.Add(Option(steering, "Arrows", 2, () => ll.ChangeController(0)));
+        ll.controlbuttons.Add(Option(steering, "Tilt", 2, () => ll.ChangeController(1)));
+
+        var gas = Row(rows, "Gas pedal", Icons.Bolt);
+        var slide = Option(gas, "Slider", 1, () => { });
+        var pedals = Option(gas, "Pedals", 1, () => { });
+        ll.KaydirmaliGaz = slide.transform.GetChild(1).gameObject;
+        ll.ButonluGaz = pedals.transform.GetChild(1).gameObject;
+        slide.onClick.AddListener(() => { ll.GazTipi(0); ll.KaydirmaliGaz.SetActive(true); ll.ButonluGaz.SetActive(false); });
+        pedals.onClick.AddListener(() => { ll.GazTipi(1); ll.KaydirmaliGaz.SetActive(false); ll.ButonluGaz.SetActive(true); });
+
+        var done = UiFactory.Button(panel, "Done", "Done", icon: Icons.Check);
+        done.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(-200, 80), new(300, 96));
+        done.onClick.AddListener(() => overlay.SetActive(false));
+    }
+
+    // The game controller paints its quality buttons' graphic white; here that graphic is an accent line under the option.
+    private static Button Underlined(Button option)
+    {
+        var line = UiFactory.Panel(option.transform, "Accent", Color.white, 3, shadow: false);
+        line.rectTransform.anchorMin = new(0.2f, 0);
+        line.rectTransform.anchorMax = new(0.8f, 0);
+        line.rectTransform.pivot = new(0.5f, 0);
+        line.rectTransform.sizeDelta = new(0, 6);
+        line.rectTransform.anchoredPosition = new(0, 8);
+        line.raycastTarget = false;
+        option.targetGraphic = line;
+        return option;
+    }
+
+    private static RectTransform Row(Component parent, string title, string icon)
+    {
+        var row = UiFactory.Rect(parent, title.Replace(" ", "") + "Row");
+        UiKit.Height(row.gameObject, 100);
+        var i = UiFactory.Label(row, "Icon", icon, 40, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon);
+        i.rectTransform.PlaceAt(new(0, 0.5f), new(30, 0), new(60, 60));
+        var t = UiFactory.Label(row, "Title", title, UiTheme.BodySize, UiTheme.TextPrimary, style: FontStyle.Bold);
+        t.rectTransform.PlaceAt(new(0, 0.5f), new(220, 0), new(300, 60));
+        var options = UiFactory.Rect(row, "Options").Stretch(400, 0, 0, 0);
+        var layout = options.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 18;
+        return options;
+    }
+
+    /// <summary>A choice button: its label first, then its check mark at <paramref name="markChild"/> (1 or 2).</summary>
+    private static Button Option(Component row, string label, int markChild, Action click, bool focus = false)
+    {
+        var img = UiFactory.Panel(row, label, UiTheme.SurfaceRaised, UiTheme.SmallRadius + 8, shadow: false);
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        button.colors = UiTheme.ButtonTints;
+        var text = UiFactory.Label(img.transform, "Label", label, UiTheme.BodySize - 4, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        text.rectTransform.Stretch(50, 0, 16, 0);
+        if (markChild == 2) UiFactory.Rect(img.transform, "Spacer").sizeDelta = Vector2.Zero;
+        var mark = UiFactory.Panel(img.transform, "Mark", UiTheme.Primary, 16, shadow: false);
+        mark.rectTransform.PlaceAt(new(0, 0.5f), new(40, 0), new(40, 40));
+        mark.raycastTarget = false;
+        UiFactory.Label(mark.transform, "Check", Icons.Check, 24, UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.Stretch();
+        mark.gameObject.SetActive(false);
+        button.onClick.AddListener(() => click());
+        if (focus) img.gameObject.AddComponent<FocusOnEnable>();
+        return button;
+    }
+}
