@@ -7,7 +7,6 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Engine.Rendering;
 using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
