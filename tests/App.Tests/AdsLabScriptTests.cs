@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarvexo.Testing;
 
 namespace Tarvexo.App.Tests;
 
@@ -18,29 +19,12 @@ public class AdsLabScriptTests
     [MemberData(nameof(Scripts))]
     public void The_script_passes_headless_and_in_a_window_and_leaves_its_analytics_events(string script, string expected, string absent)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-adslab-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string config = Path.Combine(dir, "config.json");
+        using var dir = new GameProcess.TempDir("tarvexo-adslab-");
+        Directory.CreateDirectory(dir.Path);
+        string config = dir.Sub("config.json");
         File.WriteAllText(config, Config);
-        try
-        {
-            var headless = HeadlessRunTests.RunGame("--headless", "--data-dir", Path.Combine(dir, "h"), "--config", config,
-                "--scene", "adslab", "--script", GameProcess.ScriptPath(script));
-            Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
-            Assert.Contains("script passed", headless.stdout);
-            AssertEvents(Path.Combine(dir, "h"), expected, absent);
-
-            if (!GameProcess.HasXvfb) return;
-            var window = GameProcess.RunInWindow("--data-dir", Path.Combine(dir, "w"), "--config", config,
-                "--scene", "adslab", "--script", GameProcess.ScriptPath(script));
-            Assert.True(window.exit == 0, window.stdout + window.stderr);
-            Assert.Contains("script passed", window.stdout);
-            AssertEvents(Path.Combine(dir, "w"), expected, absent);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        GameProcess.ScriptPassesHeadlessThenInWindow(["--config", config, "--scene", "adslab", "--script", GameProcess.ScriptPath(script)],
+            check: data => AssertEvents(data, expected, absent));
     }
 
     private static void AssertEvents(string dataDir, string expected, string absent)
@@ -53,5 +37,4 @@ public class AdsLabScriptTests
         Assert.DoesNotContain(absent, names);
         Assert.True(names.IndexOf("AdsLab_RewardedVideo") < names.IndexOf(expected), string.Join(", ", names));
     }
-
 }

@@ -1,17 +1,6 @@
+using Tarvexo.Testing;
+
 namespace Tarvexo.App.Tests;
-
-/// <summary>A test that needs a virtual display; skipped where xvfb-run is not installed.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
-{
-    public XvfbFactAttribute()
-    {
-        if (!OnPath("xvfb-run")) Skip = "xvfb-run is not installed";
-    }
-
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Any(dir => File.Exists(Path.Combine(dir, program)));
-}
 
 /// <summary>The window's audio through a real sound device: ALSA's null sink, so it needs no sound card.</summary>
 public class AudioWindowTests
@@ -26,13 +15,10 @@ public class AudioWindowTests
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         try
         {
-            var run = HeadlessRunTests.RunGameWith(psi =>
+            var run = GameProcess.RunInWindow(psi =>
             {
                 psi.Environment["HOME"] = home;
                 psi.Environment.Remove("PULSE_SERVER");
-                string[] xvfb = ["-a", "-s", "-screen 0 1280x720x24", psi.FileName];
-                for (int i = 0; i < xvfb.Length; i++) psi.ArgumentList.Insert(i, xvfb[i]);
-                psi.FileName = "xvfb-run";
             }, "--data-dir", data, "--frames", "90");
 
             Assert.True(run.exit == 0, run.stdout + run.stderr);

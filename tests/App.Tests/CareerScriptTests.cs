@@ -1,7 +1,5 @@
 using Microsoft.Data.Sqlite;
-using Tarvexo.App;
 using Tarvexo.Engine.Automation;
-using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Scenes;
 using Tarvexo.Testing;
@@ -26,13 +24,9 @@ public class CareerScriptTests
     public void Passes_in_process(string script, string? level)
     {
         using var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = NoAds });
-        using (t.Host.Enter())
-        {
-            if (level != null) PlayerPrefs.SetString("LoadingLevel", level);
-            SceneManager.LoadScene(CareerScene.Name);
-        }
-        var runner = GameProcess.StartScript(t, File.ReadAllText(GameProcess.ScriptPath(script)));
-        for (int i = 0; i < 60 * 120 && runner.Status == ScriptRunner.State.Running; i++) t.Frames();
+        if (level != null)
+            using (t.Host.Enter()) PlayerPrefs.SetString("LoadingLevel", level);
+        var runner = InProcessScript.Run(t, CareerScene.Name, File.ReadAllText(GameProcess.ScriptPath(script)), 60 * 120);
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         Assert.DoesNotContain(t.Lines, l => l.type == Engine.Logging.LogType.Exception);
     }
@@ -41,27 +35,9 @@ public class CareerScriptTests
     [MemberData(nameof(Scripts))]
     public void Passes_headless_and_in_a_window(string script, string? level)
     {
-        string path = GameProcess.ScriptPath(script);
-        string config = GameProcess.ScriptPath("career-noads.json");
-        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-career-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Seed(dir, level);
-            var headless = HeadlessRunTests.RunGame("--headless", "--data-dir", dir, "--config", config, "--scene", CareerScene.Name, "--script", path);
-            Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
-            Assert.Contains("script passed", headless.stdout);
-
-            if (!GameProcess.HasXvfb) return;
-            Seed(dir + "-w", level);
-            var window = GameProcess.RunInWindow("--data-dir", dir + "-w", "--config", config, "--scene", CareerScene.Name, "--script", path);
-            Assert.True(window.exit == 0, window.stdout + window.stderr);
-            Assert.Contains("script passed", window.stdout);
-        }
-        finally
-        {
-            foreach (var d in new[] { dir, dir + "-w" })
-                try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
-        }
+        GameProcess.ScriptPassesHeadlessThenInWindow(
+            ["--config", GameProcess.ScriptPath("career-noads.json"), "--scene", CareerScene.Name, "--script", GameProcess.ScriptPath(script)],
+            prepare: dir => Seed(dir, level));
     }
 
     // The level to open, written into the store the way the menu leaves it.
@@ -80,5 +56,4 @@ public class CareerScriptTests
         cmd.ExecuteNonQuery();
         SqliteConnection.ClearAllPools();
     }
-
 }

@@ -1,3 +1,5 @@
+using Tarvexo.Testing;
+
 namespace Tarvexo.App.Tests;
 
 /// <summary>
@@ -22,22 +24,6 @@ public class FlowScriptTests
     {
         var options = new List<string> { "--script", GameProcess.ScriptPath(script) };
         if (config != null) options.AddRange(new[] { "--config", GameProcess.ScriptPath(config) });
-        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-flow-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var headless = GameProcess.Run([.. new[] { "--headless", "--data-dir", dir }, .. options], timeoutMs: 300_000);
-            Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
-            Assert.Contains("script passed", headless.stdout);
-
-            if (!GameProcess.HasXvfb) return;
-            var window = GameProcess.RunInWindow([.. new[] { "--data-dir", dir + "-w" }, .. options]);
-            Assert.True(window.exit == 0, window.stdout + window.stderr);
-            Assert.Contains("script passed", window.stdout);
-        }
-        finally
-        {
-            foreach (var d in new[] { dir, dir + "-w" })
-                try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        GameProcess.ScriptPassesHeadlessThenInWindow(options, headlessTimeoutMs: 300_000);
     }
 }

@@ -41,7 +41,7 @@ public class FullDiskTests(ITestOutputHelper output)
         SceneManager.LoadScene(CareerScene.Name);
         // Three wins of st1: the first on a disk with room, the second once it is full, the third once it has room again.
         string script = File.ReadAllText(GameProcess.ScriptPath("career-park-st1.txt")) + "\n" + WinAgain + "\n" + WinAgain;
-        var runner = new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(script));
+        var runner = InProcessScript.Start(t, script);
 
         // Game time stands still while the test waits on the store, which writes on real time.
         int phase = 0, first = 0, second = 0;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
+using Tarvexo.Testing;
 
 namespace Tarvexo.App.Tests;
 
@@ -11,15 +11,7 @@ public class HeadlessRunTests
     internal static (int exit, string stdout, string stderr) RunGameWith(Action<ProcessStartInfo>? setup, params string[] args) =>
         GameProcess.Run(args, setup, 60_000);
 
-    private static object? Pref(string dir, string key)
-    {
-        using var conn = new SqliteConnection($"Data Source={Path.Combine(dir, "prefs.db")};Mode=ReadOnly;Pooling=False");
-        conn.Open();
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar();
-    }
+    private static object? Pref(string dir, string key) => PrefsFile.Value(dir, key);
 
     [Fact]
     public void A_first_headless_launch_seeds_the_store_and_a_second_keeps_it()
@@ -80,10 +72,7 @@ public class HeadlessRunTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new GameProcess.TempDir("tarvexo-term-");
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarvexo.dll"));
-        foreach (var a in new[] { "--headless", "--fps", "60", "--data-dir", dir.Path }) psi.ArgumentList.Add(a);
-        using var game = System.Diagnostics.Process.Start(psi)!;
+        using var game = GameProcess.Start(["--headless", "--fps", "60", "--data-dir", dir.Path]);
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         string log = Path.Combine(dir.Path, "Player.log");

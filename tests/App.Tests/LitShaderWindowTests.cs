@@ -1,3 +1,5 @@
+using Tarvexo.Testing;
+
 namespace Tarvexo.App.Tests;
 
 /// <summary>The 3D lab through the real window, with and without textureGather for the shadow filter.</summary>
@@ -12,13 +14,10 @@ public class LitShaderWindowTests
         string shot = Path.Combine(dir, "lab.png");
         try
         {
-            var run = HeadlessRunTests.RunGameWith(psi =>
+            var run = GameProcess.RunInWindow(psi =>
             {
                 // Mesa can hide the extension, as an older driver would lack it.
                 if (withoutGather) psi.Environment["MESA_EXTENSION_OVERRIDE"] = "-GL_ARB_texture_gather";
-                string[] xvfb = ["-a", "-s", "-screen 0 1280x720x24", psi.FileName];
-                for (int i = 0; i < xvfb.Length; i++) psi.ArgumentList.Insert(i, xvfb[i]);
-                psi.FileName = "xvfb-run";
             }, "--data-dir", dir, "--scene", "lab3d", "--frames", "20", "--screenshot", shot);
 
             Assert.True(run.exit == 0, run.stdout + run.stderr);
@@ -35,14 +34,5 @@ public class LitShaderWindowTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-}
-
-/// <summary>A theory that needs a virtual display; skipped where xvfb-run is not installed.</summary>
-public sealed class XvfbTheoryAttribute : TheoryAttribute
-{
-    public XvfbTheoryAttribute()
-    {
-        if (new XvfbFactAttribute().Skip is { } why) Skip = why;
     }
 }

@@ -1,3 +1,5 @@
+using Tarvexo.Testing;
+
 namespace Tarvexo.App.Tests;
 
 /// <summary>Fresh installs through the splash, the intro and the menu: to the first career level, and the first-run profile.</summary>
@@ -6,16 +8,7 @@ public class MenuScriptTests
     [Fact]
     public void A_fresh_install_reaches_the_first_level_headless_and_in_a_window()
     {
-        string script = GameProcess.ScriptPath("menu-to-st1.txt");
-        using var dir = new GameProcess.TempDir("tarvexo-menu-");
-        var headless = GameProcess.Run(["--headless", "--data-dir", dir.Sub("h"), "--script", script]);
-        Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
-        Assert.Contains("script passed", headless.stdout);
-
-        if (!GameProcess.HasXvfb) return;
-        var window = GameProcess.RunInWindow("--data-dir", dir.Sub("w"), "--script", script);
-        Assert.True(window.exit == 0, window.stdout + window.stderr);
-        Assert.Contains("script passed", window.stdout);
+        GameProcess.ScriptPassesHeadlessThenInWindow(["--script", GameProcess.ScriptPath("menu-to-st1.txt")]);
     }
 
     [Fact]

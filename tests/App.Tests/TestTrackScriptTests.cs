@@ -15,7 +15,7 @@ public class TestTrackScriptTests
     public void The_drive_command_moves_the_car_forward_and_the_dashboard_shows_its_speed()
     {
         using var t = new TestHost(scenes: GameScenes.Catalog());
-        var runner = GameProcess.RunInProcess(t, "testtrack", "wait 0.3\ndrive 1 0 2\n");
+        var runner = InProcessScript.Run(t, "testtrack", "wait 0.3\ndrive 1 0 2\n");
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         using (t.Host.Enter())
         {
@@ -40,7 +40,7 @@ public class TestTrackScriptTests
     public void The_drive_script_passes_in_process()
     {
         using var t = new TestHost(scenes: GameScenes.Catalog());
-        var runner = GameProcess.RunInProcess(t, "testtrack", File.ReadAllText(GameProcess.ScriptPath("testtrack-drive.txt")));
+        var runner = InProcessScript.Run(t, "testtrack", File.ReadAllText(GameProcess.ScriptPath("testtrack-drive.txt")));
         Assert.True(runner.Status == ScriptRunner.State.Passed, runner.Message);
         Assert.Empty(t.Errors);
     }
@@ -49,7 +49,7 @@ public class TestTrackScriptTests
     public void Drive_in_a_scene_without_a_car_fails_with_the_reason()
     {
         using var t = new TestHost(scenes: GameScenes.Catalog());
-        var runner = GameProcess.RunInProcess(t, "gallery", "wait 0.1\ndrive 1 0 1\n");
+        var runner = InProcessScript.Run(t, "gallery", "wait 0.1\ndrive 1 0 1\n");
         Assert.Equal(ScriptRunner.State.Failed, runner.Status);
         Assert.Equal("script failed at line 2: there is no player's car in this scene", runner.Message);
     }
@@ -59,24 +59,6 @@ public class TestTrackScriptTests
     [InlineData("testtrack-autopilot.txt")]
     public void The_track_scripts_pass_headless_and_in_a_window(string name)
     {
-        string script = GameProcess.ScriptPath(name);
-        string dir = Path.Combine(Path.GetTempPath(), "tarvexo-track-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var headless = HeadlessRunTests.RunGame("--headless", "--data-dir", dir, "--scene", "testtrack", "--script", script);
-            Assert.True(headless.exit == 0, headless.stdout + headless.stderr);
-            Assert.Contains("script passed", headless.stdout);
-
-            if (!GameProcess.HasXvfb) return;
-            var window = GameProcess.RunInWindow("--data-dir", dir + "-w", "--scene", "testtrack", "--script", script);
-            Assert.True(window.exit == 0, window.stdout + window.stderr);
-            Assert.Contains("script passed", window.stdout);
-        }
-        finally
-        {
-            foreach (var d in new[] { dir, dir + "-w" })
-                try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
-        }
+        GameProcess.ScriptPassesHeadlessThenInWindow(["--scene", "testtrack", "--script", GameProcess.ScriptPath(name)]);
     }
-
 }

@@ -5,27 +5,12 @@ namespace Tarvexo.App.Tests;
 /// <summary>Opens the real window under Xvfb and looks at what it drew.</summary>
 public class WindowSmokeTests
 {
-    internal static bool HasXvfb => File.Exists("/usr/bin/xvfb-run");
-
-    /// <summary>Runs the game under a fresh Xvfb display; the arguments follow the program's own.</summary>
-    internal static (int exit, string stdout, string stderr) RunInWindow(params string[] args)
-    {
-        return HeadlessRunTests.RunGameWith(psi =>
-        {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Insert(0, "dotnet");
-            psi.ArgumentList.Insert(0, "-screen 0 1280x720x24");
-            psi.ArgumentList.Insert(0, "-s");
-            psi.ArgumentList.Insert(0, "-a");
-        }, args);
-    }
-
     [Theory]
     [InlineData("gallery")]
     [InlineData("lab3d")]
     public void A_developer_scene_draws_a_real_picture(string scene)
     {
-        Assert.True(GameProcess.HasXvfb, "xvfb-run is needed for the window test (.ci/run installs it)");
+        Assert.True(Xvfb.Installed, "xvfb-run is needed for the window test (.ci/run installs it)");
         string dir = Path.Combine(Path.GetTempPath(), "tarvexo-win-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(dir, scene + ".png");
         try

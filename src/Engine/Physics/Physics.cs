@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Engine.Rendering;
 
 namespace Tarvexo.Engine.Physics;
 

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Tarvexo.Engine.Storage;
+using Tarvexo.Testing;
 
 namespace Tarvexo.Engine.Tests.Storage;
 
@@ -45,17 +46,7 @@ internal sealed class StoreDirectory : IDisposable
     }
 
     /// <summary>Every row of the file: key -> (kind, SQLite storage class, value).</summary>
-    public Dictionary<string, (string Kind, string Type, object Value)> ReadFile()
-    {
-        using SqliteConnection connection = OpenRaw();
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, typeof(value), value FROM prefs;";
-        using SqliteDataReader reader = command.ExecuteReader();
-        var rows = new Dictionary<string, (string, string, object)>();
-        while (reader.Read())
-            rows[reader.GetString(0)] = (reader.GetString(1), reader.GetString(2), reader.GetValue(3));
-        return rows;
-    }
+    public Dictionary<string, (string Kind, string Type, object Value)> ReadFile() => PrefsFile.Rows(Path);
 
     public static object? Scalar(SqliteConnection connection, string sql)
     {

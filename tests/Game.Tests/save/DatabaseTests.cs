@@ -1,5 +1,4 @@
 using Korvel.Managers;
-using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 using Tarvexo.Core;
 using Tarvexo.Engine.Objects;
@@ -143,15 +142,7 @@ public class DatabaseTests
         Assert.Equal(1234L, ReadFromFile(t, "Gold"));
     }
 
-    private static object? ReadFromFile(TestHost t, string key)
-    {
-        using var conn = new SqliteConnection($"Data Source={Path.Combine(t.DataDirectory, "prefs.db")};Mode=ReadOnly;Pooling=False");
-        conn.Open();
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar();
-    }
+    private static object? ReadFromFile(TestHost t, string key) => PrefsFile.Value(t.DataDirectory, key);
 
     [Fact]
     public void Json_form_has_every_member_in_order()

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvexo.Engine.Rendering;
+namespace Tarvexo.Engine.Maths;
 
 /// <summary>An axis-aligned box in world or local space: its centre and half-size.</summary>
 public struct Bounds : IEquatable<Bounds>
@@ -94,22 +94,4 @@ public struct Bounds : IEquatable<Bounds>
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
     public override readonly string ToString() => $"Center: {center}, Extents: {extents}";
-}
-
-/// <summary>A half-line: an origin and a unit direction.</summary>
-public readonly struct Ray
-{
-    public Ray(Vector3 origin, Vector3 direction)
-    {
-        this.origin = origin;
-        float len = direction.Length();
-        this.direction = len > 1e-12f ? direction / len : Vector3.UnitZ;
-    }
-
-    public Vector3 origin { get; }
-    public Vector3 direction { get; }
-
-    public Vector3 GetPoint(float distance) => origin + direction * distance;
-
-    public override string ToString() => $"Origin: {origin}, Dir: {direction}";
 }
