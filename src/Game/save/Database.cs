@@ -285,10 +285,16 @@ public sealed class Database
         }
     }
 
+    /// <summary>Adds gold (or takes it, for a negative amount) through <see cref="Gold"/>; the balance stays within 0 and int.MaxValue.</summary>
+    public void AddGold(int amount) => Gold = Counters.Add(Gold, amount);
+
+    /// <summary>Adds pearls through <see cref="Pearl"/>; the balance stays within 0 and int.MaxValue.</summary>
+    public void AddPearl(int amount) => Pearl = Counters.Add(Pearl, amount);
+
     /// <summary>Counts a local save, then flushes the store to disk if the application has started.</summary>
     public void Save()
     {
-        LocalKayitVersiyon = LocalKayitVersiyon + 1;
+        LocalKayitVersiyon = Counters.Add(LocalKayitVersiyon, 1);
         if (GameManager.AppStarted) PlayerPrefs.Save();
     }
 
