@@ -16,7 +16,7 @@ namespace Tarvexo.Save;
 /// synchronously on the writing thread before the setter returns. The record's JSON form (<see cref="Korvel.Utils"/>)
 /// is its public instance properties in declaration order; restoring assigns each present member through its setter.
 /// </remarks>
-public sealed class Database
+public sealed partial class Database
 {
     private static readonly ProcessLocal<Database> s_instance = new(() => new Database());
     private static readonly ProcessLocal<EventSlots> s_events = new(() => new EventSlots());
@@ -27,6 +27,7 @@ public sealed class Database
     [JsonConstructor]
     private Database()
     {
+        RepairMarkers();
         if (PlayerPrefs.GetInt("DatabaseCreated", 0) == 0)
         {
             Defaults();
@@ -38,6 +39,7 @@ public sealed class Database
             if (Pearl == 0) Pearl = 100;
             PlayerPrefs.SetInt("DefaultValuesSetted", 1);
         }
+        RepairStore();
     }
 
     /// <summary>The record of the running game; the first use creates it.</summary>
@@ -303,9 +305,7 @@ public sealed class Database
     /// <summary>Appends an owned car and raises <see cref="OwnedCarsChanged"/>; false when it was owned already.</summary>
     public bool addBus(string name)
     {
-        var owned = Busses;
-        if (owned.Contains(name, StringComparer.Ordinal)) return false;
-        Busses = [.. owned, name];
+        if (CheckBus(name) || !Append("Busses", name)) return false;
         Raise(s_events.Value.OwnedCars);
         return true;
     }
@@ -313,12 +313,14 @@ public sealed class Database
     public bool CheckLevel(string name) => Levels.Contains(name, StringComparer.Ordinal);
 
     /// <summary>Appends an unlocked level; false when it was there already. Raises nothing.</summary>
-    public bool addLevel(string name)
+    public bool addLevel(string name) => !CheckLevel(name) && Append("Levels", name);
+
+    // Appending writes the new item and the count only, so a win costs two rows however long the list is.
+    private static bool Append(string array, string id)
     {
-        var open = Levels;
-        if (open.Contains(name, StringComparer.Ordinal)) return false;
-        Levels = [.. open, name];
-        return true;
+        if (PreferenceArray.AppendString(array, id)) return true;
+        Debug.LogError($"'{array}' already holds its {SaveLimits.MaxItems(array)} items; '{id}' was not added.");
+        return false;
     }
 
     public bool CheckHadFreeMap(string name) => FreeMaps.Contains(name, StringComparer.Ordinal);
@@ -335,9 +337,8 @@ public sealed class Database
     {
         if (!CheckFreeMap(name)) return false;
         int price = GameConfigs.FreeMapPrices[GameConfigs.GetFreeMapID(name)];
-        if (Gold < price) return false;
+        if (Gold < price || !Append("FreeMaps", name)) return false;
         Gold = Gold - price;
-        FreeMaps = [.. FreeMaps, name];
         return true;
     }
 
