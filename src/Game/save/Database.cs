@@ -8,13 +8,15 @@ namespace Tarvexo.Save;
 
 /// <summary>
 /// The save record: every property reads and writes its preference key directly (nothing is cached), so the store
-/// is the only truth. One record exists per running game, created on first use; creating it seeds a fresh store
-/// and repairs empty currencies once.
+/// is the only truth. One record exists per running game, created on first use; creating it seeds a fresh store,
+/// repairs empty currencies once and puts right what the store holds out of <see cref="SaveLimits"/>.
 /// </summary>
 /// <remarks>
 /// Main thread only, except the four change events, whose subscription is safe from any thread. Events are raised
 /// synchronously on the writing thread before the setter returns. The record's JSON form (<see cref="Korvel.Utils"/>)
-/// is its public instance properties in declaration order; restoring assigns each present member through its setter.
+/// is its public instance properties in declaration order; restoring checks the whole document, then assigns each
+/// present member through its setter. Adds to the balances go through <see cref="AddGold"/> and <see cref="AddPearl"/>,
+/// which never wrap.
 /// </remarks>
 public sealed partial class Database
 {

@@ -78,9 +78,9 @@ public class RestoreTests
         Assert.Empty(RecordChecks.Violations(db));
 
         var lines = t.Lines.Select(l => l.message).ToList();
-        foreach (string text in expect["logContains"]?.Values<string>() ?? Enumerable.Empty<string>())
+        foreach (string? text in expect["logContains"]?.Values<string>() ?? Enumerable.Empty<string>())
             Assert.Contains(lines, l => l.Contains(text!));
-        foreach (string text in expect["logOmits"]?.Values<string>() ?? Enumerable.Empty<string>())
+        foreach (string? text in expect["logOmits"]?.Values<string>() ?? Enumerable.Empty<string>())
             Assert.DoesNotContain(lines, l => l.Contains(text!));
         Assert.DoesNotContain(lines, l => RecordChecks.EmailAddress.IsMatch(l));
     }
