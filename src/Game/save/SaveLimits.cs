@@ -115,7 +115,7 @@ public static partial class SaveLimits
         if (invalid > 0) parts.Add(invalid + " not allowed");
         if (repeated > 0) parts.Add(repeated + " repeated");
         if (over > 0) parts.Add(over + " past the cap of " + cap);
-        why = parts.Count == 0 ? null : items.Length + " items, " + string.Join(", ", parts) + " dropped";
+        why = parts.Count == 0 ? null : items.Length + " items: dropped " + string.Join(", ", parts);
         return why == null ? items : kept.ToArray();
     }
 

@@ -103,7 +103,7 @@ public class StoreRepairTests
         Assert.Equal(new[] { "golf", "chiron" }, db.Busses);
         Assert.Equal(new[] { "FunMap1", "st1", "ti20", "fr1" }, db.Levels);
         Assert.Empty(db.FreeMaps);
-        Assert.Contains(Repairs(t), m => m.StartsWith("Save repair: 'Busses' 5 items, 2 not allowed, 1 repeated dropped"));
+        Assert.Contains(Repairs(t), m => m.StartsWith("Save repair: 'Busses' 5 items: dropped 2 not allowed, 1 repeated"));
     }
 
     [Theory]
