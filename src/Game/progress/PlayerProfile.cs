@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Ads;
+using Tarvexo.Save;
 
 namespace Tarvexo.Progress;
 
@@ -103,15 +104,15 @@ public class PlayerProfile : MonoBehaviour
     /// <summary>A won level: 500 experience, at most one level and one rank up, then saved.</summary>
     public void LevelCompleted()
     {
-        experience += ExperiencePerWin;
-        if (experience >= level * 100) LevelUp();
+        experience = Counters.Add(experience, ExperiencePerWin);
+        if (experience >= (long)level * 100) LevelUp();
         if (experience >= CalculateExperienceRequiredForRankUpgrade(rank)) RankUp();
         SaveProfile();
     }
 
     private void LevelUp()
     {
-        level++;
+        level = Counters.Add(level, 1, floor: 1);
         Debug.Log("Level Up! You reached level " + level);
         SaveProfile();
     }

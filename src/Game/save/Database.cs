@@ -8,15 +8,17 @@ namespace Tarvexo.Save;
 
 /// <summary>
 /// The save record: every property reads and writes its preference key directly (nothing is cached), so the store
-/// is the only truth. One record exists per running game, created on first use; creating it seeds a fresh store
-/// and repairs empty currencies once.
+/// is the only truth. One record exists per running game, created on first use; creating it seeds a fresh store,
+/// repairs empty currencies once and puts right what the store holds out of <see cref="SaveLimits"/>.
 /// </summary>
 /// <remarks>
 /// Main thread only, except the four change events, whose subscription is safe from any thread. Events are raised
 /// synchronously on the writing thread before the setter returns. The record's JSON form (<see cref="Korvel.Utils"/>)
-/// is its public instance properties in declaration order; restoring assigns each present member through its setter.
+/// is its public instance properties in declaration order; restoring checks the whole document, then assigns each
+/// present member through its setter. Adds to the balances go through <see cref="AddGold"/> and <see cref="AddPearl"/>,
+/// which never wrap.
 /// </remarks>
-public sealed class Database
+public sealed partial class Database
 {
     private static readonly ProcessLocal<Database> s_instance = new(() => new Database());
     private static readonly ProcessLocal<EventSlots> s_events = new(() => new EventSlots());
@@ -27,6 +29,7 @@ public sealed class Database
     [JsonConstructor]
     private Database()
     {
+        RepairMarkers();
         if (PlayerPrefs.GetInt("DatabaseCreated", 0) == 0)
         {
             Defaults();
@@ -38,6 +41,7 @@ public sealed class Database
             if (Pearl == 0) Pearl = 100;
             PlayerPrefs.SetInt("DefaultValuesSetted", 1);
         }
+        RepairStore();
     }
 
     /// <summary>The record of the running game; the first use creates it.</summary>
@@ -285,10 +289,16 @@ public sealed class Database
         }
     }
 
+    /// <summary>Adds gold (or takes it, for a negative amount) through <see cref="Gold"/>; the balance stays within 0 and int.MaxValue.</summary>
+    public void AddGold(int amount) => Gold = Counters.Add(Gold, amount);
+
+    /// <summary>Adds pearls through <see cref="Pearl"/>; the balance stays within 0 and int.MaxValue.</summary>
+    public void AddPearl(int amount) => Pearl = Counters.Add(Pearl, amount);
+
     /// <summary>Counts a local save, then flushes the store to disk if the application has started.</summary>
     public void Save()
     {
-        LocalKayitVersiyon = LocalKayitVersiyon + 1;
+        LocalKayitVersiyon = Counters.Add(LocalKayitVersiyon, 1);
         if (GameManager.AppStarted) PlayerPrefs.Save();
     }
 
@@ -297,9 +307,7 @@ public sealed class Database
     /// <summary>Appends an owned car and raises <see cref="OwnedCarsChanged"/>; false when it was owned already.</summary>
     public bool addBus(string name)
     {
-        var owned = Busses;
-        if (owned.Contains(name, StringComparer.Ordinal)) return false;
-        Busses = [.. owned, name];
+        if (CheckBus(name) || !Append("Busses", name)) return false;
         Raise(s_events.Value.OwnedCars);
         return true;
     }
@@ -307,12 +315,14 @@ public sealed class Database
     public bool CheckLevel(string name) => Levels.Contains(name, StringComparer.Ordinal);
 
     /// <summary>Appends an unlocked level; false when it was there already. Raises nothing.</summary>
-    public bool addLevel(string name)
+    public bool addLevel(string name) => !CheckLevel(name) && Append("Levels", name);
+
+    // Appending writes the new item and the count only, so a win costs two rows however long the list is.
+    private static bool Append(string array, string id)
     {
-        var open = Levels;
-        if (open.Contains(name, StringComparer.Ordinal)) return false;
-        Levels = [.. open, name];
-        return true;
+        if (PreferenceArray.AppendString(array, id)) return true;
+        Debug.LogError($"'{array}' already holds its {SaveLimits.MaxItems(array)} items; '{id}' was not added.");
+        return false;
     }
 
     public bool CheckHadFreeMap(string name) => FreeMaps.Contains(name, StringComparer.Ordinal);
@@ -329,9 +339,8 @@ public sealed class Database
     {
         if (!CheckFreeMap(name)) return false;
         int price = GameConfigs.FreeMapPrices[GameConfigs.GetFreeMapID(name)];
-        if (Gold < price) return false;
+        if (Gold < price || !Append("FreeMaps", name)) return false;
         Gold = Gold - price;
-        FreeMaps = [.. FreeMaps, name];
         return true;
     }
 

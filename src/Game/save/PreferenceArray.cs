@@ -6,9 +6,13 @@ namespace Tarvexo.Save;
 /// Arrays in the preference store: the length under <c>name + "_count"</c>, item i under <c>name + "_" + i</c>.
 /// Writing never deletes: items past the new count stay in the store and are ignored, because the count governs.
 /// </summary>
+/// <remarks>
+/// A read takes at most <see cref="SaveLimits.MaxItems"/> items whatever the stored count says, so a poisoned count
+/// cannot exhaust memory; the record repairs such a count when it is created.
+/// </remarks>
 public static class PreferenceArray
 {
-    private static string CountKey(string name) => name + "_count";
+    public static string CountKey(string name) => name + "_count";
     private static string ItemKey(string name, int i) => name + "_" + i.ToString(CultureInfo.InvariantCulture);
 
     public static void SetInt(string name, int[] values)
@@ -35,10 +39,26 @@ public static class PreferenceArray
 
     public static string[] GetString(string name) => Read(name, (k) => PlayerPrefs.GetString(k, ""));
 
+    /// <summary>
+    /// Puts <paramref name="value"/> after the last item: one item key and the count are written, not the whole
+    /// array. False, with nothing written, when the array already holds its cap.
+    /// </summary>
+    public static bool AppendString(string name, string value)
+    {
+        int count = Count(name);
+        if (count >= SaveLimits.MaxItems(name)) return false;
+        PlayerPrefs.SetString(ItemKey(name, count), value ?? "");
+        PlayerPrefs.SetInt(CountKey(name), count + 1);
+        return true;
+    }
+
+    /// <summary>The number of items a read yields: the stored count, within 0 and the array's cap.</summary>
+    public static int Count(string name) => Math.Clamp(PlayerPrefs.GetInt(CountKey(name), 0), 0, SaveLimits.MaxItems(name));
+
     private static T[] Read<T>(string name, Func<string, T> item)
     {
-        int count = PlayerPrefs.GetInt(CountKey(name), 0);
-        if (count <= 0) return Array.Empty<T>();
+        int count = Count(name);
+        if (count == 0) return Array.Empty<T>();
         var result = new T[count];
         for (int i = 0; i < count; i++) result[i] = item(ItemKey(name, i));
         return result;

@@ -2,6 +2,7 @@ using Korvel;
 using Tarvexo.Testing;
 using Newtonsoft.Json;
 using Tarvexo.Engine.Logging;
+using Tarvexo.Core;
 
 namespace Tarvexo.Game.Tests.Core;
 
@@ -79,5 +80,78 @@ public class UtilsTests
     {
         Assert.Equal("{\n  \"a\": [\n    1,\n    2\n  ]\n}", Utils.JsonToPretty("{\"a\":[1,2]}").ReplaceLineEndings("\n"));
         Assert.ThrowsAny<JsonException>(() => Utils.JsonToPretty("abc"));
+    }
+
+    public static TheoryData<string, string> WellFormedButWrongShape => new()
+    {
+        { "nesting of 64 inside a member", "[" + new string('[', 64) + new string(']', 64) + "]" },
+        { "nesting of 200,000", new string('[', 200_000) + new string(']', 200_000) },
+        { "a 380-digit integer", "[1," + new string('9', 380) + "]" },
+        { "a 20,000-digit integer", "[" + new string('7', 20_000) + "]" },
+        { "a number past the double range", "[1e400]" },
+        { "a lone surrogate", "[\"\\ud800\"]" },
+        { "an object", "{\"a\":1,\"a\":2}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WellFormedButWrongShape))]
+    public void FromJson_of_any_well_formed_json_that_does_not_fit_logs_and_gives_the_default(string what, string json)
+    {
+        using var host = new TestHost();
+        var fallback = new[] { -1 };
+        Assert.Same(fallback, Utils.FromJson(json, fallback));
+        var error = Assert.Single(host.Lines, l => l.type == LogType.Error).message;
+        Assert.True(error.StartsWith("FromJson Error: "), what);
+        Assert.True(error.Length < LoggedJson.DocumentLength + LoggedJson.MessageLength + 200, what + ": " + error.Length);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("{} x")]
+    [InlineData("[1")]
+    [InlineData("{\"a\":}")]
+    public void FromJson_of_text_that_is_not_json_throws_however_it_fails(string json)
+    {
+        using var host = new TestHost();
+        Assert.ThrowsAny<JsonException>(() => Utils.FromJson<int[]>(json));
+        Assert.ThrowsAny<JsonException>(() => Utils.FromJson<int[]>(new string('[', 100) + json));
+        Assert.Empty(host.Lines);
+    }
+
+    [Fact]
+    public void Deep_json_that_fits_is_read_and_re_indented()
+    {
+        string deep = new string('[', 50) + "1" + new string(']', 50);
+        Assert.Equal(1, (int)Utils.FromJson<Newtonsoft.Json.Linq.JToken>(deep)!.SelectToken(string.Concat(Enumerable.Repeat("[0]", 50)))!);
+        Assert.EndsWith("]", Utils.JsonToPretty(new string('[', 5_000) + new string(']', 5_000)));
+    }
+
+    [Fact]
+    public void The_logged_document_masks_personal_members_and_addresses_and_is_cut()
+    {
+        string json = "{\"Gold\":\"many\",\"Username\":\"Ayşe Yılmaz\",\"Email\":\"ayse@example.com\",\"Note\":\"mail me at ayse@example.com\","
+            + "\"Profile\":{\"PlayerName\":{\"first\":\"Ayşe\",\"age\":30},\"Level\":4},\"PhotoUrl\":\"https://x.example/p.jpg\",\"token\":12345,"
+            + "\"Busses\":[\"golf\"],\"Big\":\"" + new string('x', 10_000) + "\"}";
+        using var host = new TestHost();
+        Assert.Null(Utils.FromJson<Dictionary<string, int>>(json));
+        string line = Assert.Single(host.Errors);
+
+        foreach (string personal in new[] { "Ayşe", "Yılmaz", "ayse@example.com", "x.example", "12345", "30" })
+            Assert.DoesNotContain(personal, line);
+        Assert.Contains("\"Level\": 4", line);
+        Assert.Contains("\"golf\"", line);
+        Assert.Contains("mail me at ***", line);
+        Assert.Contains("cut at 2000 characters", line);
+        Assert.DoesNotContain(new string('x', LoggedJson.DocumentLength), line);
+    }
+
+    [Fact]
+    public void A_logged_reader_message_keeps_its_path_but_not_the_value()
+    {
+        Assert.Equal("Could not convert string to integer: ***. Path 'Gold', line 1, position 9.",
+            LoggedJson.Message("Could not convert string to integer: alice@example.com. Path 'Gold', line 1, position 9."));
+        Assert.Equal("Error converting value \"***\" to type 'System.Int32'. Path 'Gold'.",
+            LoggedJson.Message("Error converting value \"Ayşe\" to type 'System.Int32'. Path 'Gold'."));
+        Assert.Equal(LoggedJson.MessageLength, LoggedJson.Message("Bad " + new string('v', 5000)).IndexOf(" …(cut", StringComparison.Ordinal));
     }
 }

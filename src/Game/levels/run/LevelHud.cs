@@ -31,7 +31,7 @@ public class LevelHud : MonoBehaviour
         var run = StartPointScript.activeScript;
         if (run == null) return;
         int x = 2 * run.gain;
-        Database.Instance.Gold += x / 2;
+        Database.Instance.AddGold(x / 2);
         Hud?.DoubleRewardBtn?.SetActive(false);
         if (run.winScreenGainText is { } label && (label.GetComponent<Text>() ?? label.GetComponentInChildren<Text>(true)) is { } t)
             t.text = x.ToString(CultureInfo.InvariantCulture);

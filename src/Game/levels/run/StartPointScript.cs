@@ -333,7 +333,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
             g = 0;
             isskip = false;
         }
-        Db.Gold += g;
+        Db.AddGold(g);
         canvas?.SetActive(true);
         SetLabel(winScreenGainText, g);
         // Nothing to double on a win that paid nothing.
