@@ -1,7 +1,7 @@
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Game.Tests.Levels.Run;
-using Tarvexo.Levels;
+using Tarvexo.Levels.Run;
 using Tarvexo.Progress;
 using Tarvexo.Save;
 using Tarvexo.Testing;
