@@ -3,7 +3,6 @@ using System.Text.Json;
 using Raylib_cs;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Logging;
-using Tarvexo.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Tarvexo.Engine.Raylib;

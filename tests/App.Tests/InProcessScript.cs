@@ -1,4 +1,3 @@
-using Tarvexo.App;
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Platform.Vehicle;

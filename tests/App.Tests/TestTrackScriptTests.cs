@@ -1,7 +1,8 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Dashboard;
 using System.Globalization;
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Engine.Scenes;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Scenes;
 using Tarvexo.Testing;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarvexo.Engine.Logging;
 using Tarvexo.Engine.Ui;

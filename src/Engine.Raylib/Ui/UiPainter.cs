@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvexo.Engine.Hosting;
-using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Ui;
 using RL = Raylib_cs.Raylib;
 using EColor = Tarvexo.Engine.Rendering.Color;

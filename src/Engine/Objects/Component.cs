@@ -1,4 +1,3 @@
-using Tarvexo.Engine.Hosting;
 
 namespace Tarvexo.Engine.Objects;
 

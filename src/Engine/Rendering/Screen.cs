@@ -1,5 +1,4 @@
 using Tarvexo.Engine.Hosting;
-using Tarvexo.Engine.Objects;
 
 namespace Tarvexo.Engine.Rendering;
 

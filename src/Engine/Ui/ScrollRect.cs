@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvexo.Engine.Events;
-using Tarvexo.Engine.Objects;
 
 namespace Tarvexo.Engine.Ui;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvexo.Engine.Events;
-using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Rendering;
 
 namespace Tarvexo.Engine.Ui;

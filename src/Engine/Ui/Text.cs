@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Tarvexo.Engine.Objects;
 
 namespace Tarvexo.Engine.Ui;
 

@@ -1,4 +1,3 @@
-using Tarvexo.Levels;
 using Tarvexo.Levels.Data;
 using Tarvexo.Scenes.Gameplay;
 

@@ -1,6 +1,5 @@
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Startup;
 using Tarvexo.Scenes.Menu;
 
 namespace Tarvexo.Scenes;

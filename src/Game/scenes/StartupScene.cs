@@ -1,7 +1,6 @@
 using Korvel.Managers;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Startup;
 using Tarvexo.Progress;
 using Tarvexo.Scenes.Menu;
 

@@ -1,4 +1,3 @@
-using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Tests.Objects;

@@ -1,8 +1,6 @@
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Engine.Ui.Fonts;
 using Tarvexo.Testing;
 
 namespace Tarvexo.Engine.Tests.Ui;

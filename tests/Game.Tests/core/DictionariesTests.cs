@@ -1,5 +1,4 @@
 using Tarvexo.Core;
-using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Core;
 

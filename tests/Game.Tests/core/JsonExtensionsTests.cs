@@ -1,5 +1,4 @@
 using Tarvexo.Core;
-using Tarvexo.Testing;
 using Newtonsoft.Json.Linq;
 
 namespace Tarvexo.Game.Tests.Core;

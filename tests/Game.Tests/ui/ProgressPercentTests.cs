@@ -1,4 +1,3 @@
-using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Testing;
 using Tarvexo.Ui;

@@ -1,5 +1,4 @@
 using Tarvexo.Engine.Physics;
-using Tarvexo.Engine.Rendering;
 using Tarvexo.Levels.Data;
 using Tarvexo.Scenes.Prefabs.Cars;
 

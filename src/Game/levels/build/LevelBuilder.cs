@@ -1,8 +1,6 @@
 using Tarvexo.Engine.Physics;
-using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Run;
 
 namespace Tarvexo.Levels.Build;
 

@@ -1,5 +1,4 @@
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Run;
 
 namespace Tarvexo.Levels.Build;
 

@@ -1,4 +1,3 @@
-using Tarvexo.Engine.Rendering;
 
 namespace Tarvexo.Levels.Data;
 

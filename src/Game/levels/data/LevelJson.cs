@@ -1,7 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Tarvexo.Engine.Rendering;
 
 namespace Tarvexo.Levels.Data;
 

@@ -1,7 +1,8 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Cameras;
 using System.Globalization;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 
 namespace Tarvexo.Levels.Run;

@@ -6,7 +6,6 @@ using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Selection;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Progress;

@@ -1,5 +1,6 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Dashboard;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Platform.Vehicle;
 
 namespace Tarvexo.Levels.Run;
 

@@ -1,3 +1,7 @@
+using Tarvexo.Platform.Vehicle.Controls;
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using System.Globalization;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Audio;
@@ -5,7 +9,6 @@ using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Selection;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Platform.Pathing;
 using Tarvexo.Platform.Vehicle;

@@ -1,4 +1,5 @@
-using Tarvexo.Platform.Vehicle;
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Save;
 
 namespace Tarvexo.Levels.Run;

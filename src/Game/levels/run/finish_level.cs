@@ -1,6 +1,7 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Cameras;
 using System.Collections;
 using Tarvexo.Engine.Physics;
-using Tarvexo.Platform.Vehicle;
 
 namespace Tarvexo.Levels.Run;
 

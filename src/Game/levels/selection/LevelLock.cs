@@ -2,7 +2,6 @@ using Tarvexo.Ads;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Data;
-using Tarvexo.Levels.Run;
 using Tarvexo.Save;
 
 namespace Tarvexo.Levels.Selection;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Build;
 using Tarvexo.Levels.Data;
 
 namespace Tarvexo.Levels.Selection;

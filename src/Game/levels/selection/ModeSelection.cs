@@ -1,6 +1,5 @@
 using Tarvexo.Ads;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Run;
 using Tarvexo.Save;
 
 namespace Tarvexo.Levels.Selection;

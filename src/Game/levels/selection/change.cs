@@ -1,5 +1,4 @@
 using Tarvexo.Ads;
-using Tarvexo.Levels.Run;
 
 namespace Tarvexo.Levels.Selection;
 

@@ -1,4 +1,3 @@
-using Tarvexo.Engine.Ui;
 
 namespace Tarvexo.Levels.Startup;
 

@@ -1,3 +1,6 @@
+using Tarvexo.Platform.Vehicle.Controls;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Platform.Vehicle.Autopilot;

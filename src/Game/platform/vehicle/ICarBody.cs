@@ -1,7 +1,7 @@
 namespace Tarvexo.Platform.Vehicle;
 
 /// <summary>
-/// The drawing side of a car as the vehicle layer drives it (<see cref="CarModelDriver"/>, every LateUpdate): a
+/// The drawing side of a car as the vehicle layer drives it (<see cref="Controls.CarModelDriver"/>, every LateUpdate): a
 /// component on the car's root that turns the front wheels, rolls all four and switches the lamps. The car models
 /// the game builds are one; a body without one is driven through its named children instead.
 /// </summary>

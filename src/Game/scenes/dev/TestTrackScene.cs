@@ -1,6 +1,8 @@
+using Tarvexo.Platform.Vehicle.Controls;
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Run;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 using Tarvexo.Scenes.Prefabs.Cars;

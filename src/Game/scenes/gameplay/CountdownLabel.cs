@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels;
 
 namespace Tarvexo.Scenes.Gameplay;
 

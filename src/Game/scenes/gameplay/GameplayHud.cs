@@ -1,5 +1,6 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels;
 using Tarvexo.Platform.Vehicle;
 
 namespace Tarvexo.Scenes.Gameplay;

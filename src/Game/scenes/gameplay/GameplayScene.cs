@@ -1,7 +1,9 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Scenes.Prefabs.Cars;
 using Tarvexo.Progress;

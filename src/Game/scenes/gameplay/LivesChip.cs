@@ -1,4 +1,3 @@
-using Tarvexo.Levels;
 
 namespace Tarvexo.Scenes.Gameplay;
 

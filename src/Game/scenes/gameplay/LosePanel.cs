@@ -1,6 +1,4 @@
-using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels;
 
 namespace Tarvexo.Scenes.Gameplay;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels;
 using Tarvexo.Levels.Selection;
 
 namespace Tarvexo.Scenes.Menu;

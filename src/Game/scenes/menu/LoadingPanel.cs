@@ -1,5 +1,4 @@
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Selection;
 
 namespace Tarvexo.Scenes.Menu;
 

@@ -1,5 +1,4 @@
 using Tarvexo.Engine.Input;
-using Tarvexo.Levels;
 
 namespace Tarvexo.Scenes.Menu;
 

@@ -1,5 +1,4 @@
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels;
 using Tarvexo.Progress;
 
 namespace Tarvexo.Scenes.Menu;

@@ -1,5 +1,4 @@
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels;
 using Tarvexo.Levels.Selection;
 using Tarvexo.Progress;
 

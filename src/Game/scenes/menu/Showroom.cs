@@ -1,4 +1,3 @@
-using Tarvexo.Engine.Ui;
 using Tarvexo.Save;
 
 namespace Tarvexo.Scenes.Menu;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarvexo.Engine.Rendering;
 using Tarvexo.Levels.Build;
 

@@ -1,3 +1,6 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Levels.Run;

@@ -1,4 +1,5 @@
-using Tarvexo.Engine.Hosting;
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Timing;

@@ -1,4 +1,3 @@
-using Tarvexo.Levels.Run;
 using Tarvexo.Levels.Selection;
 
 namespace Tarvexo.Game.Tests.Levels.Selection;

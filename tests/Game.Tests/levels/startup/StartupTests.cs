@@ -2,7 +2,6 @@ using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Levels.Selection;
 using Tarvexo.Levels.Startup;
 using Tarvexo.Testing;
 

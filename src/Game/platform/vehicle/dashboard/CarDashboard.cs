@@ -1,6 +1,6 @@
 using Tarvexo.Engine.Ui;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Dashboard;
 
 /// <summary>
 /// The dashboard of the driving HUD: a speed dial (km/h), an rpm dial (×1000), the gear letter (P R N D) and the

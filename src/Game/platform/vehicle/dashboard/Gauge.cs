@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tarvexo.Engine.Ui;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Dashboard;
 
 /// <summary>
 /// A round dial drawn from UI images: a 270° arc from lower left through the top to lower right that fills with

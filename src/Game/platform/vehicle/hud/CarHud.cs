@@ -1,7 +1,10 @@
+using Tarvexo.Platform.Vehicle.Controls;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Hud;
 
 /// <summary>
 /// The driving HUD: a canvas over the game with the dashboard, the on-screen steering control of the player's

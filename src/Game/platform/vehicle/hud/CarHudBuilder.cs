@@ -1,6 +1,8 @@
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Ui;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Hud;
 
 /// <summary>Builds the driving HUD's canvas: every control group exists, the HUD shows the ones of the player's types.</summary>
 public static class CarHudBuilder

@@ -1,7 +1,7 @@
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Hud;
 
 /// <summary>
 /// Base of the HUD's on-screen controls: held from a press on its own rectangle until the button is let go

@@ -1,3 +1,7 @@
+using Tarvexo.Game.Tests.Ads;
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Device;
 using Tarvexo.Engine.Objects;
@@ -6,7 +10,7 @@ using Tarvexo.Engine.Scenes;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Ads;
+namespace Tarvexo.Game.Tests.Platform.AdsSdk;
 
 public class AdsSdkTests
 {

@@ -1,10 +1,9 @@
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
-using Tarvexo.Engine.Timing;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Vehicle;
+namespace Tarvexo.Game.Tests.Platform.Vehicle;
 
 public class CarControllerTests
 {

@@ -1,5 +1,8 @@
+using Tarvexo.Platform.Vehicle.Controls;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Input;
-using Tarvexo.Game.Tests.Vehicle.Input;
+using Tarvexo.Game.Tests.Platform.Vehicle.Controls;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Levels.Run;
@@ -7,7 +10,7 @@ using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Vehicle.Camera;
+namespace Tarvexo.Game.Tests.Platform.Vehicle.Cameras;
 
 public class CarCameraTests
 {

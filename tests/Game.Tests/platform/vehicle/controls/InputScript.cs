@@ -1,7 +1,7 @@
 using Tarvexo.Engine.Input;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Vehicle.Input;
+namespace Tarvexo.Game.Tests.Platform.Vehicle.Controls;
 
 /// <summary>Gives a test host input the way scripts do: inside the frame, right after input is polled.</summary>
 internal static class InputScript

@@ -1,4 +1,4 @@
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Controls;
 
 /// <summary>
 /// Makes the car's model show what its controller does, after every frame's updates (LateUpdate): front wheels

@@ -1,12 +1,11 @@
 using Tarvexo.Core;
 using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Testing;
 using Tarvexo.Ui;
 
-namespace Tarvexo.Game.Tests.Vehicle;
+namespace Tarvexo.Game.Tests.Platform.Vehicle;
 
 public class SoundTests
 {

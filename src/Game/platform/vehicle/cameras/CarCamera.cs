@@ -1,7 +1,9 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Dashboard;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Physics;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Cameras;
 
 /// <summary>The follow views of the car camera; the numbers are the ones the game stores.</summary>
 public enum CameraView { Bumper = 0, Chase = 1, FarChase = 2, TopDown = 3 }

@@ -1,6 +1,6 @@
 using Tarvexo.Engine.Input;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Controls;
 
 /// <summary>The pedals, steering and handbrake the player asks for, before the car's own steering rate.</summary>
 public readonly record struct DriverCommand(float Throttle, float Brake, float Steer, float Handbrake);

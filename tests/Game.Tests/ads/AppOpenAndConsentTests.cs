@@ -2,7 +2,6 @@ using Tarvexo.Ads;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Platform.AdsSdk;
-using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Ads;
 

@@ -1,5 +1,4 @@
 using Tarvexo.Ads;
-using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Timing;
 using Tarvexo.Testing;
 

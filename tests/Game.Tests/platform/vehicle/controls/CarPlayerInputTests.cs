@@ -1,10 +1,13 @@
+using Tarvexo.Platform.Vehicle.Controls;
+using Tarvexo.Platform.Vehicle.Dashboard;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Game.Tests.Vehicle.Camera;
+using Tarvexo.Game.Tests.Platform.Vehicle.Cameras;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Vehicle.Input;
+namespace Tarvexo.Game.Tests.Platform.Vehicle.Controls;
 
 public class CarPlayerInputTests
 {

@@ -1,6 +1,6 @@
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Game.Tests.Vehicle.Input;
+using Tarvexo.Game.Tests.Platform.Vehicle.Controls;
 using Tarvexo.Levels.Run;
 using Tarvexo.Scenes.Menu;
 using Tarvexo.Testing;

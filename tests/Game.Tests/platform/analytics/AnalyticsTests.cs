@@ -1,10 +1,9 @@
 using Newtonsoft.Json.Linq;
 using Tarvexo.Ads;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Platform.Analytics;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Analytics;
+namespace Tarvexo.Game.Tests.Platform.Analytics;
 
 public class AnalyticsTests
 {

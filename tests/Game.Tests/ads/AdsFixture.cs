@@ -1,6 +1,5 @@
 using Tarvexo.Ads;
 using Tarvexo.Engine.Device;
-using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Logging;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Scenes;

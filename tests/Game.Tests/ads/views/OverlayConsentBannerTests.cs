@@ -1,5 +1,4 @@
 using Tarvexo.Ads.Views;
-using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Timing;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.AdsSdk;

@@ -1,14 +1,16 @@
+using Tarvexo.Platform.Vehicle.Hud;
+using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Ui;
-using Tarvexo.Game.Tests.Vehicle.Camera;
-using Tarvexo.Game.Tests.Vehicle.Input;
+using Tarvexo.Game.Tests.Platform.Vehicle.Cameras;
+using Tarvexo.Game.Tests.Platform.Vehicle.Controls;
 using Tarvexo.Levels.Run;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 using Tarvexo.Testing;
 
-namespace Tarvexo.Game.Tests.Vehicle.Hud;
+namespace Tarvexo.Game.Tests.Platform.Vehicle.Hud;
 
 public class CarHudTests
 {

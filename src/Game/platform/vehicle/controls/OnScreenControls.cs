@@ -1,6 +1,6 @@
 using Tarvexo.Engine.Hosting;
 
-namespace Tarvexo.Platform.Vehicle;
+namespace Tarvexo.Platform.Vehicle.Controls;
 
 /// <summary>
 /// What the driving HUD's on-screen controls ask of the player's car this frame: throttle and brake 0–1, steering

@@ -7,7 +7,7 @@ using Tarvexo.Testing;
 using Xunit.Abstractions;
 using AutopilotComponent = Tarvexo.Platform.Vehicle.Autopilot.Autopilot;
 
-namespace Tarvexo.Game.Tests.Vehicle.Autopilot;
+namespace Tarvexo.Game.Tests.Platform.Vehicle.Autopilot;
 
 /// <summary>Parking layouts driven headless through the real physics: the car, parked cars and walls are real colliders.</summary>
 public class AutopilotParkingTests(ITestOutputHelper output)
