@@ -262,6 +262,8 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
     public void ParkBtn()
     {
         SceneLookup.Find<IAutoAdTimer>()?.TimerStop();
+        // Parked in time: the clock must not run out during the "Parked!" banner and lose a run that is being won.
+        StartPointScript.instance?.CancelInvoke(nameof(StartPointScript.TimeOut));
         CompleteText?.SetActive(true);
         Invoke(nameof(comp), 3f);
     }
@@ -349,13 +351,16 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
         QualityChanged.Invoke();
     }
 
-    /// <summary>The render resolution as a share of the first screen size seen; the window stays as it is.</summary>
+    /// <summary>
+    /// The render resolution as a share of the first screen size seen. On the desktop this is the render scale only:
+    /// the window keeps the size and the mode (windowed or full screen) the player gave it.
+    /// </summary>
     public void SetResolutionScale(float scale)
     {
         int w = (int)Math.Round(defaultScreenX * (double)scale, MidpointRounding.ToEven);
         int h = (int)Math.Round(defaultScreenY * (double)scale, MidpointRounding.ToEven);
         if (w <= 0 || h <= 0) return;
-        Screen.SetResolution(w, h, true);
+        Screen.SetResolution(w, h, Screen.fullScreen);
     }
 
     public void ChangeController(int index)

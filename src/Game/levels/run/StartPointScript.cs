@@ -101,11 +101,15 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
 
     private bool _won;
 
-    /// <summary>The bay of the next stop expected, as the autopilot's goal; null once every stop was reached.</summary>
+    /// <summary>
+    /// The bay of the next stop expected, as the autopilot's goal; once every stop was reached, the last one, where
+    /// Park is offered again after the car left it.
+    /// </summary>
     public ParkingGoal? NextGoal()
     {
         var level = transform.parent != null ? transform.parent.gameObject : gameObject;
-        var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == busStopIndex);
+        int next = Math.Min(busStopIndex, _stopCount - 1);
+        var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == next);
         var area = stop?.area ?? stop?.GetComponentInChildren<BusStopAreaScript>(true);
         if (area == null) return null;
         var t = area.transform;
@@ -286,7 +290,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         loseSes?.Play();
     }
 
-    /// <summary>Continue after a loss: full lives again and, on a timed level, 30 s more.</summary>
+    /// <summary>Continue after a loss: full lives again and, on a timed level, 30 s more; the result canvas goes.</summary>
     public void ResetGame()
     {
         MuteSensor(false);
@@ -294,6 +298,8 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         UpdateLifes();
         if (time != 0) GiveExtraTime();
         loseScreen?.SetActive(false);
+        // The result canvas dims the whole screen and takes every pointer: with it up the HUD (Park, Pause) is dead.
+        canvas?.SetActive(false);
     }
 
     public void GiveExtraTime()

@@ -44,6 +44,19 @@ public class LevelLoaderTests
         Assert.Equal(quality, Database.Instance.QualityLevel);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_resolution_scale_leaves_the_window_in_the_mode_the_player_chose(bool fullScreen)
+    {
+        using var t = new TestHost();
+        Screen.fullScreen = fullScreen;
+        var ll = NewLoader(t, true);
+        ll.SetResolutionScale(0.75f);
+        ll.SetResolutionScale(1f);
+        Assert.Equal(fullScreen, Screen.fullScreen);
+    }
+
     [Fact]
     public void Next_on_the_last_level_of_a_mode_records_it_and_opens_the_next_mode_when_unlocked()
     {

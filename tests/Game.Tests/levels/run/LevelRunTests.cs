@@ -167,6 +167,7 @@ public class LevelRunTests
         Assert.True(f.LoseScreen.activeSelf);
         f.Run.ResetGame();
         Assert.False(f.LoseScreen.activeSelf);
+        Assert.False(f.Canvas.activeSelf);
         Assert.Equal("0/1", f.Lives.text);
         f.T.Seconds(2.5);
         f.Run.collide();
@@ -194,11 +195,23 @@ public class LevelRunTests
         Assert.True(f.LoseScreen.activeSelf);
         Assert.True(f.Reasons.ReasonTimesUpText!.gameObject.activeSelf);
         f.Run.ResetGame();
+        Assert.False(f.Canvas.activeSelf);
         Assert.InRange(f.Run.getRemainingTime(), 29, 30);
         f.T.Seconds(29.5);
         Assert.False(f.LoseScreen.activeSelf);
         f.T.Seconds(1);
         Assert.True(f.LoseScreen.activeSelf);
+    }
+
+    [Fact]
+    public void Park_pressed_before_the_clock_runs_out_wins_even_when_the_banner_outlasts_the_clock()
+    {
+        using var f = new RunFixture(time: 10, gain: 100);
+        f.T.Seconds(8);
+        f.Run.ll!.ParkBtn();
+        f.T.Seconds(5);
+        Assert.False(f.LoseScreen.activeSelf);
+        Assert.Equal(2100, Database.Instance.Gold);
     }
 
     [Theory]
