@@ -417,21 +417,32 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
 
     // ---- Result screen ----
 
+    /// <summary>
+    /// The result screen's score (half the level's gold) and the experience the win adds. The experience shown is the
+    /// profile's own gain for a win, so the label agrees with the bar beside it.
+    /// </summary>
     public void ScoreUpdate()
     {
         var run = StartPointScript.instance;
         if (run == null) return;
-        Xp = Lscore = run.gain / 2;
+        Lscore = run.gain / 2;
+        Xp = PlayerProfile.ExperiencePerWin;
         if (LevelScore != null) LevelScore.text = Lscore.ToString(CultureInfo.InvariantCulture);
         if (XpEarned != null) XpEarned.text = "+" + Xp.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The experience line and bar after a win: the bar starts where the experience stood before it and fills 2 s later.</summary>
     public void changeRankImages()
     {
         var profile = PlayerProfile.instance;
         if (profile == null) return;
+        int required = profile.CalculateExperienceRequiredForRankUpgrade(profile.rank);
         if (TotalExpNeed != null)
-            TotalExpNeed.text = profile.experience + "/" + profile.CalculateExperienceRequiredForRankUpgrade(profile.rank);
+            TotalExpNeed.text = required == 0
+                ? profile.experience.ToString(CultureInfo.InvariantCulture) + " XP · top rank"
+                : profile.experience.ToString(CultureInfo.InvariantCulture) + " / " + required.ToString(CultureInfo.InvariantCulture) + " XP to the next rank";
+        if (XPfillImage != null && required > 0)
+            XPfillImage.fillAmount = Math.Clamp((profile.experience - Xp) / (float)required, 0f, 1f);
         Invoke(nameof(filler), 2f);
     }
 

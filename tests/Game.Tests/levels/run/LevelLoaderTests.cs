@@ -137,4 +137,27 @@ public class LevelLoaderTests
         Assert.True(sound.time < 0.05f, "a 'sound' source starts again from the top");
         Assert.Empty(ll.Calanlar);
     }
+
+    [Fact]
+    public void The_experience_line_and_bar_grow_by_what_a_win_adds()
+    {
+        using var t = new TestHost();
+        var profile = new GameObject("PlayerProfile").AddComponent<Tarvexo.Progress.PlayerProfile>();
+        var ll = NewLoader(t, true);
+        ll.XpEarned = new GameObject("xp").AddComponent<Engine.Ui.Text>();
+        ll.TotalExpNeed = new GameObject("need").AddComponent<Engine.Ui.Text>();
+        ll.XPfillImage = new GameObject("bar").AddComponent<Engine.Ui.Image>();
+        new GameObject("start").AddComponent<StartPointScript>().SpawnBus = false;
+        t.Frames(1);
+        profile.experience = 1000;
+        profile.LevelCompleted();
+
+        ll.ScoreUpdate();
+        ll.changeRankImages();
+        Assert.Equal("+500", ll.XpEarned.text);
+        Assert.Equal("1500 / 5000 XP to the next rank", ll.TotalExpNeed.text);
+        Assert.Equal(0.2f, ll.XPfillImage.fillAmount, 3);
+        t.Seconds(2.6);
+        Assert.Equal(0.3f, ll.XPfillImage.fillAmount, 3);
+    }
 }
