@@ -39,6 +39,9 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
     /// <summary>Seconds a continue adds to a timed run.</summary>
     public const float ExtraTime = 30f;
 
+    /// <summary>The impulse (N·s) the player's car gives a prop it hits, on top of the crash itself: a cone flies off at about 3 m/s.</summary>
+    public const float PropKnock = 10f;
+
     private sealed class Current
     {
         public StartPointScript? Instance, Active;
@@ -201,6 +204,8 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         if (car.GetComponent<CarPlayerInput>() == null) car.AddComponent<CarPlayerInput>();
         if (car.GetComponent<CarEngineSound>() == null) car.AddComponent<CarEngineSound>();
         if (car.GetComponent<CarModelDriver>() == null) car.AddComponent<CarModelDriver>();
+        // The car knocks the levels' loose props (cones, bins, barrels) aside; a knocked prop is cleared 7 s later.
+        if (car.GetComponent<CollisionWithProps1>() == null) car.AddComponent<CollisionWithProps1>().hitForce = PropKnock;
         // The stop areas and the finish line read the tag of the collider's own object.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c.gameObject.tag != "Player") c.gameObject.tag = "Player";

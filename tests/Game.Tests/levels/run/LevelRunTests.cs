@@ -348,4 +348,32 @@ public class LevelRunTests
         follow.NextView();
         Assert.Equal((int)CameraView.Bumper, Database.Instance.CurrentCamera);
     }
+
+    [Fact]
+    public void The_car_knocks_a_cone_away_and_the_cone_is_cleared_seven_seconds_later()
+    {
+        using var f = new RunFixture(life: 0);
+        var cone = new GameObject("cone") { tag = "Prop" };
+        cone.transform.position = new Vector3(0, 0, 5);
+        var body = cone.AddComponent<Rigidbody>();
+        body.mass = 3;
+        var circle = cone.AddComponent<SphereCollider>();
+        circle.radius = 0.2f;
+        circle.center = new Vector3(0, 0.35f, 0);
+        f.T.Frames(2);
+
+        f.T.Host.Input.InjectAxis("Vertical", 0.6f);
+        double? hitAt = null;
+        while (hitAt == null && Time.time < 10)
+        {
+            f.T.Frames(1);
+            if (Vector3.Distance(cone.transform.position, new Vector3(0, 0, 5)) > 0.05f) hitAt = Time.time;
+        }
+        f.T.Host.Input.ClearInjectedAxis("Vertical");
+        Assert.NotNull(hitAt);
+        f.T.Seconds(6);
+        Assert.True(EngineObject.IsAlive(cone));
+        f.T.Seconds(1.5);
+        Assert.False(EngineObject.IsAlive(cone));
+    }
 }
