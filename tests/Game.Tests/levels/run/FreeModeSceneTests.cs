@@ -33,10 +33,8 @@ public class FreeModeSceneTests
     [Fact]
     public void A_car_that_leaves_the_map_is_put_back_on_the_start_at_rest()
     {
-        using var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = """{"fillRate":0,"consentRequired":false}""" });
-        using var scope = t.Host.Enter();
-        SceneManager.LoadScene(FreeModeScene.Name);
-        t.Frames(2);
+        using var f = new Tarvexo.Game.Tests.Scenes.Gameplay.GameplaySceneFixture(FreeModeScene.Name);
+        var t = f.T;
         var run = StartPointScript.instance!;
         var car = run.bus!;
         var rb = car.GetComponent<Engine.Physics.Rigidbody>()!;

@@ -3,22 +3,18 @@ using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Scenes;
 using Tarvexo.Scenes.Gameplay;
-using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Scenes.Gameplay;
 
 public class CountdownLabelTests
 {
-    private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
-
     // The clock's end is the start time plus the limit in floats, which rounds either way; at some start times the
     // remainder came out a hair above the limit.
     [Fact]
     public void A_sixty_second_level_shows_1_00_when_its_clock_first_shows_whatever_the_game_time()
     {
-        using var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = NoAds });
-        using var scope = t.Host.Enter();
-        PlayerPrefs.SetString("LoadingLevel", "ti1");
+        using var f = new GameplaySceneFixture(CareerScene.Name, () => PlayerPrefs.SetString("LoadingLevel", "ti1"));
+        var t = f.T;
         var shown = new List<string>();
         for (int load = 0; load < 12; load++)
         {

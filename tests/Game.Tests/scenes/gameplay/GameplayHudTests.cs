@@ -1,10 +1,8 @@
 using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Objects;
-using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Run;
 using Tarvexo.Scenes;
-using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Scenes.Gameplay;
 
@@ -13,10 +11,7 @@ public class GameplayHudTests
     [Fact]
     public void Park_silences_the_game_and_plays_the_win_sound()
     {
-        using var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = """{"fillRate":0,"consentRequired":false}""" });
-        using var scope = t.Host.Enter();
-        SceneManager.LoadScene(CareerScene.Name);
-        t.Frames(2);
+        using var f = new GameplaySceneFixture(CareerScene.Name);
         var loader = EngineObject.FindObjectOfType<LevelLoader>()!;
         var other = new GameObject("music").AddComponent<AudioSource>();
         other.clip = loader.winSes!.clip;

@@ -1,19 +1,15 @@
 using Tarvexo.Engine.Objects;
-using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Run;
 using Tarvexo.Platform.Vehicle.Hud;
 using Tarvexo.Scenes;
-using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Scenes.Gameplay;
 
 /// <summary>The win panel of the real gameplay scenes, won through the finish line, in each state a win can leave it in.</summary>
 public class WinPanelTests
 {
-    private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
-
     public enum Win { Paid, Skipped, Doubled, Free }
 
     [Theory]
@@ -23,12 +19,12 @@ public class WinPanelTests
     [InlineData(Win.Free, new[] { "Gold", "150", "gold only" })]
     public void Every_line_is_labelled_and_none_covers_another(Win state, string[] shown)
     {
-        using var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = NoAds });
-        using var scope = t.Host.Enter();
-        PlayerPrefs.SetString("LoadingLevel", "st1");
-        PlayerPrefs.SetInt("Mode", state == Win.Free ? 1 : 0);
-        SceneManager.LoadScene(state == Win.Free ? FreeModeScene.Name : CareerScene.Name);
-        t.Frames(2);
+        using var f = new GameplaySceneFixture(state == Win.Free ? FreeModeScene.Name : CareerScene.Name, () =>
+        {
+            PlayerPrefs.SetString("LoadingLevel", "st1");
+            PlayerPrefs.SetInt("Mode", state == Win.Free ? 1 : 0);
+        });
+        var t = f.T;
         if (state == Win.Skipped) StartPointScript.instance!.isskip = true;
         finish_level.instance!.turnon();
         t.Seconds(3);
