@@ -17,6 +17,9 @@ public class CareerScriptTests
         { "career-park-st1.txt", null },
         { "career-hits-st1.txt", null },
         { "career-timeout-st6.txt", "st6" },
+        // After a pearl's continue the result canvas is gone: the car parks and Park wins.
+        { "run-continue-timeout-st6.txt", "st6" },
+        { "run-continue-hits-st1.txt", null },
     };
 
     [Theory]

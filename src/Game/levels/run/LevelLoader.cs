@@ -262,6 +262,8 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
     public void ParkBtn()
     {
         SceneLookup.Find<IAutoAdTimer>()?.TimerStop();
+        // Parked in time: the clock must not run out during the "Parked!" banner and lose a run that is being won.
+        StartPointScript.instance?.CancelInvoke(nameof(StartPointScript.TimeOut));
         CompleteText?.SetActive(true);
         Invoke(nameof(comp), 3f);
     }
@@ -349,13 +351,16 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
         QualityChanged.Invoke();
     }
 
-    /// <summary>The render resolution as a share of the first screen size seen; the window stays as it is.</summary>
+    /// <summary>
+    /// The render resolution as a share of the first screen size seen. On the desktop this is the render scale only:
+    /// the window keeps the size and the mode (windowed or full screen) the player gave it.
+    /// </summary>
     public void SetResolutionScale(float scale)
     {
         int w = (int)Math.Round(defaultScreenX * (double)scale, MidpointRounding.ToEven);
         int h = (int)Math.Round(defaultScreenY * (double)scale, MidpointRounding.ToEven);
         if (w <= 0 || h <= 0) return;
-        Screen.SetResolution(w, h, true);
+        Screen.SetResolution(w, h, Screen.fullScreen);
     }
 
     public void ChangeController(int index)
@@ -412,21 +417,32 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
 
     // ---- Result screen ----
 
+    /// <summary>
+    /// The result screen's score (half the level's gold) and the experience the win adds. The experience shown is the
+    /// profile's own gain for a win, so the label agrees with the bar beside it.
+    /// </summary>
     public void ScoreUpdate()
     {
         var run = StartPointScript.instance;
         if (run == null) return;
-        Xp = Lscore = run.gain / 2;
+        Lscore = run.gain / 2;
+        Xp = PlayerProfile.ExperiencePerWin;
         if (LevelScore != null) LevelScore.text = Lscore.ToString(CultureInfo.InvariantCulture);
         if (XpEarned != null) XpEarned.text = "+" + Xp.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The experience line and bar after a win: the bar starts where the experience stood before it and fills 2 s later.</summary>
     public void changeRankImages()
     {
         var profile = PlayerProfile.instance;
         if (profile == null) return;
+        int required = profile.CalculateExperienceRequiredForRankUpgrade(profile.rank);
         if (TotalExpNeed != null)
-            TotalExpNeed.text = profile.experience + "/" + profile.CalculateExperienceRequiredForRankUpgrade(profile.rank);
+            TotalExpNeed.text = required == 0
+                ? profile.experience.ToString(CultureInfo.InvariantCulture) + " XP · top rank"
+                : profile.experience.ToString(CultureInfo.InvariantCulture) + " / " + required.ToString(CultureInfo.InvariantCulture) + " XP to the next rank";
+        if (XPfillImage != null && required > 0)
+            XPfillImage.fillAmount = Math.Clamp((profile.experience - Xp) / (float)required, 0f, 1f);
         Invoke(nameof(filler), 2f);
     }
 

@@ -39,6 +39,9 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
     /// <summary>Seconds a continue adds to a timed run.</summary>
     public const float ExtraTime = 30f;
 
+    /// <summary>The impulse (N·s) the player's car gives a prop it hits, on top of the crash itself: a cone flies off at about 3 m/s.</summary>
+    public const float PropKnock = 10f;
+
     private sealed class Current
     {
         public StartPointScript? Instance, Active;
@@ -101,11 +104,15 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
 
     private bool _won;
 
-    /// <summary>The bay of the next stop expected, as the autopilot's goal; null once every stop was reached.</summary>
+    /// <summary>
+    /// The bay of the next stop expected, as the autopilot's goal; once every stop was reached, the last one, where
+    /// Park is offered again after the car left it.
+    /// </summary>
     public ParkingGoal? NextGoal()
     {
         var level = transform.parent != null ? transform.parent.gameObject : gameObject;
-        var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == busStopIndex);
+        int next = Math.Min(busStopIndex, _stopCount - 1);
+        var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == next);
         var area = stop?.area ?? stop?.GetComponentInChildren<BusStopAreaScript>(true);
         if (area == null) return null;
         var t = area.transform;
@@ -197,6 +204,8 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         if (car.GetComponent<CarPlayerInput>() == null) car.AddComponent<CarPlayerInput>();
         if (car.GetComponent<CarEngineSound>() == null) car.AddComponent<CarEngineSound>();
         if (car.GetComponent<CarModelDriver>() == null) car.AddComponent<CarModelDriver>();
+        // The car knocks the levels' loose props (cones, bins, barrels) aside; a knocked prop is cleared 7 s later.
+        if (car.GetComponent<CollisionWithProps1>() == null) car.AddComponent<CollisionWithProps1>().hitForce = PropKnock;
         // The stop areas and the finish line read the tag of the collider's own object.
         foreach (var c in car.GetComponentsInChildren<Collider>(true))
             if (c.gameObject.tag != "Player") c.gameObject.tag = "Player";
@@ -286,7 +295,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         loseSes?.Play();
     }
 
-    /// <summary>Continue after a loss: full lives again and, on a timed level, 30 s more.</summary>
+    /// <summary>Continue after a loss: full lives again and, on a timed level, 30 s more; the result canvas goes.</summary>
     public void ResetGame()
     {
         MuteSensor(false);
@@ -294,6 +303,8 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         UpdateLifes();
         if (time != 0) GiveExtraTime();
         loseScreen?.SetActive(false);
+        // The result canvas dims the whole screen and takes every pointer: with it up the HUD (Park, Pause) is dead.
+        canvas?.SetActive(false);
     }
 
     public void GiveExtraTime()

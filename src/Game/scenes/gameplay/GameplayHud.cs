@@ -49,6 +49,7 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         {
             park.gameObject.SetActive(false);
             LevelLoader.Instance?.ParkBtn();
+            LevelLoader.Instance?.ParkEdildi();
         });
 
         var complete = Popups.Banner(hudRoot, "CompleteText", Icons.Check, "Parked!", UiTheme.Success);

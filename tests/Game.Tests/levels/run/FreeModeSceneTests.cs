@@ -29,4 +29,24 @@ public class FreeModeSceneTests
         Assert.Same(run.bus, PlayerCar.Find()?.gameObject);
         Assert.Same(PlayerCar.Find(), EngineObject.FindObjectOfType<CarCamera>()!.playerCar);
     }
+
+    [Fact]
+    public void A_car_that_leaves_the_map_is_put_back_on_the_start_at_rest()
+    {
+        using var f = new Tarvexo.Game.Tests.Scenes.Gameplay.GameplaySceneFixture(FreeModeScene.Name);
+        var t = f.T;
+        var run = StartPointScript.instance!;
+        var car = run.bus!;
+        var rb = car.GetComponent<Engine.Physics.Rigidbody>()!;
+
+        // Through the open north-east corner, out past the edge.
+        car.transform.position = new Vector3(41, 0, 41);
+        t.Frames(3);
+        Assert.True(Vector3.Distance(car.transform.position, new Vector3(41, 0, 41)) < 0.5f, "still on the map");
+        car.transform.position = new Vector3(48, 0, 48);
+        rb.velocity = new Vector3(5, 0, 5);
+        t.Frames(5);
+        Assert.True(Vector3.Distance(car.transform.position, run.transform.position) < 0.5f, $"the car is at {car.transform.position}");
+        Assert.True(rb.velocity.Length() < 0.1f);
+    }
 }

@@ -44,6 +44,19 @@ public class LevelLoaderTests
         Assert.Equal(quality, Database.Instance.QualityLevel);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_resolution_scale_leaves_the_window_in_the_mode_the_player_chose(bool fullScreen)
+    {
+        using var t = new TestHost();
+        Screen.fullScreen = fullScreen;
+        var ll = NewLoader(t, true);
+        ll.SetResolutionScale(0.75f);
+        ll.SetResolutionScale(1f);
+        Assert.Equal(fullScreen, Screen.fullScreen);
+    }
+
     [Fact]
     public void Next_on_the_last_level_of_a_mode_records_it_and_opens_the_next_mode_when_unlocked()
     {
@@ -123,5 +136,28 @@ public class LevelLoaderTests
         Assert.Equal(pausedAt, engine.time, 2);
         Assert.True(sound.time < 0.05f, "a 'sound' source starts again from the top");
         Assert.Empty(ll.Calanlar);
+    }
+
+    [Fact]
+    public void The_experience_line_and_bar_grow_by_what_a_win_adds()
+    {
+        using var t = new TestHost();
+        var profile = new GameObject("PlayerProfile").AddComponent<Tarvexo.Progress.PlayerProfile>();
+        var ll = NewLoader(t, true);
+        ll.XpEarned = new GameObject("xp").AddComponent<Engine.Ui.Text>();
+        ll.TotalExpNeed = new GameObject("need").AddComponent<Engine.Ui.Text>();
+        ll.XPfillImage = new GameObject("bar").AddComponent<Engine.Ui.Image>();
+        new GameObject("start").AddComponent<StartPointScript>().SpawnBus = false;
+        t.Frames(1);
+        profile.experience = 1000;
+        profile.LevelCompleted();
+
+        ll.ScoreUpdate();
+        ll.changeRankImages();
+        Assert.Equal("+500", ll.XpEarned.text);
+        Assert.Equal("1500 / 5000 XP to the next rank", ll.TotalExpNeed.text);
+        Assert.Equal(0.2f, ll.XPfillImage.fillAmount, 3);
+        t.Seconds(2.6);
+        Assert.Equal(0.3f, ll.XPfillImage.fillAmount, 3);
     }
 }

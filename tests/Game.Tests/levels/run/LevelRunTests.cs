@@ -167,6 +167,7 @@ public class LevelRunTests
         Assert.True(f.LoseScreen.activeSelf);
         f.Run.ResetGame();
         Assert.False(f.LoseScreen.activeSelf);
+        Assert.False(f.Canvas.activeSelf);
         Assert.Equal("0/1", f.Lives.text);
         f.T.Seconds(2.5);
         f.Run.collide();
@@ -194,11 +195,23 @@ public class LevelRunTests
         Assert.True(f.LoseScreen.activeSelf);
         Assert.True(f.Reasons.ReasonTimesUpText!.gameObject.activeSelf);
         f.Run.ResetGame();
+        Assert.False(f.Canvas.activeSelf);
         Assert.InRange(f.Run.getRemainingTime(), 29, 30);
         f.T.Seconds(29.5);
         Assert.False(f.LoseScreen.activeSelf);
         f.T.Seconds(1);
         Assert.True(f.LoseScreen.activeSelf);
+    }
+
+    [Fact]
+    public void Park_pressed_before_the_clock_runs_out_wins_even_when_the_banner_outlasts_the_clock()
+    {
+        using var f = new RunFixture(time: 10, gain: 100);
+        f.T.Seconds(8);
+        f.Run.ll!.ParkBtn();
+        f.T.Seconds(5);
+        Assert.False(f.LoseScreen.activeSelf);
+        Assert.Equal(2100, Database.Instance.Gold);
     }
 
     [Theory]
@@ -334,5 +347,33 @@ public class LevelRunTests
 
         follow.NextView();
         Assert.Equal((int)CameraView.Bumper, Database.Instance.CurrentCamera);
+    }
+
+    [Fact]
+    public void The_car_knocks_a_cone_away_and_the_cone_is_cleared_seven_seconds_later()
+    {
+        using var f = new RunFixture(life: 0);
+        var cone = new GameObject("cone") { tag = "Prop" };
+        cone.transform.position = new Vector3(0, 0, 5);
+        var body = cone.AddComponent<Rigidbody>();
+        body.mass = 3;
+        var circle = cone.AddComponent<SphereCollider>();
+        circle.radius = 0.2f;
+        circle.center = new Vector3(0, 0.35f, 0);
+        f.T.Frames(2);
+
+        f.T.Host.Input.InjectAxis("Vertical", 0.6f);
+        double? hitAt = null;
+        while (hitAt == null && Time.time < 10)
+        {
+            f.T.Frames(1);
+            if (Vector3.Distance(cone.transform.position, new Vector3(0, 0, 5)) > 0.05f) hitAt = Time.time;
+        }
+        f.T.Host.Input.ClearInjectedAxis("Vertical");
+        Assert.NotNull(hitAt);
+        f.T.Seconds(6);
+        Assert.True(EngineObject.IsAlive(cone));
+        f.T.Seconds(1.5);
+        Assert.False(EngineObject.IsAlive(cone));
     }
 }
