@@ -34,12 +34,27 @@ public sealed class GameScriptDriver(EngineHost host, RaylibBackend? backend) : 
 
     public void TypeText(string text) => host.Input.InjectText(text);
 
+    private DateTime? _shotBefore;
+
     public string? Screenshot(string path)
     {
         if (backend == null) return "screenshots need the window";
-        backend.RequestScreenshot(Path.IsPathRooted(path) ? path : Path.Combine(Environment.CurrentDirectory, path));
+        string full = FullPath(path);
+        // What was there before, so an old file of the same name is not taken for the new picture.
+        _shotBefore = File.Exists(full) ? File.GetLastWriteTimeUtc(full) : null;
+        backend.RequestScreenshot(full);
         return null;
     }
+
+    public string? ScreenshotWritten(string path)
+    {
+        string full = FullPath(path);
+        var info = new FileInfo(full);
+        if (info.Exists && info.Length > 0 && (_shotBefore == null || info.LastWriteTimeUtc > _shotBefore)) return null;
+        return backend?.LastScreenshotError ?? $"no picture at {full}";
+    }
+
+    private static string FullPath(string path) => Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(Environment.CurrentDirectory, path));
 
     private static Dictionary<string, KeyCode> BuildKeys()
     {

@@ -59,10 +59,12 @@ public static class Script
             int n = words.Count - 1;
             if (n < arity.min || n > arity.max)
                 throw new ScriptException(lineNo, $"'{verb}' takes {(arity.min == arity.max ? arity.min.ToString(CultureInfo.InvariantCulture) : $"{arity.min} to {arity.max}")} argument(s), got {n}");
-            if (verb == "expect" && words[1] is not ("text" or "pref"))
-                throw new ScriptException(lineNo, "expect takes 'text' or 'pref'");
+            if (verb == "expect" && words[1] is not ("text" or "pref" or "no"))
+                throw new ScriptException(lineNo, "expect takes 'text', 'no text' or 'pref'");
             if (verb == "expect" && words[1] == "text" && n != 2)
                 throw new ScriptException(lineNo, "expect text takes one text");
+            if (verb == "expect" && words[1] == "no" && (n != 3 || words[2] != "text"))
+                throw new ScriptException(lineNo, "expect no text takes one text");
             if (verb == "expect" && words[1] == "pref" && n != 3)
                 throw new ScriptException(lineNo, "expect pref takes a key and a value");
             if (verb == "until" && words[1] != "text")

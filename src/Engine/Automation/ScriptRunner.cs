@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tarvexo.Engine.Hosting;
@@ -22,15 +23,20 @@ public interface IScriptDriver
 
     void TypeText(string text);
 
-    /// <summary>Takes a screenshot of the next drawn frame; null when it was taken, else why not.</summary>
+    /// <summary>Asks for a screenshot of the frame drawn at the end of this one; null when asked, else why it cannot be.</summary>
     string? Screenshot(string path);
+
+    /// <summary>Once that frame was drawn: null when the screenshot asked for is on disk, else why it is not.</summary>
+    string? ScreenshotWritten(string path);
 }
 
 /// <summary>
 /// Runs a parsed script inside the frame loop: it takes its turn each frame right after input is polled
-/// (<see cref="EngineHost.InputPolled"/>), so what it injects is seen by that frame's UI and game code. Waits are on
-/// the host's clock (real time in a window, the manual clock headless). Commands beyond the built-in ones come from
-/// the <see cref="ScriptVerbs"/> the host hands in.
+/// (<see cref="EngineHost.InputPolled"/>), so what it injects is seen by that frame's UI and game code. Waits run on
+/// the game's clock (unscaled game time, which a frame moves by at most <see cref="Timing.TimeState.MaximumDeltaTime"/>),
+/// in a window as headless: a slow machine makes a script slower, never let it miss what the game's own timers see.
+/// A real-time stop (ten times a command's time plus a minute) still fails a game that stops moving its clock.
+/// Commands beyond the built-in ones come from the <see cref="ScriptVerbs"/> the host hands in.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -42,9 +48,19 @@ public sealed class ScriptRunner
     private int _phase;
     private double _phaseStart;
     private ScriptTarget? _target;
+    private readonly Func<double> _realSeconds;
+    private double _phaseStartReal;
 
-    public ScriptRunner(EngineHost host, IScriptDriver driver, IReadOnlyList<ScriptCommand> commands, ScriptVerbs? verbs = null)
+    /// <param name="realSeconds">Wall-clock seconds for the real-time stop (a stopwatch when not given).</param>
+    public ScriptRunner(EngineHost host, IScriptDriver driver, IReadOnlyList<ScriptCommand> commands, ScriptVerbs? verbs = null,
+        Func<double>? realSeconds = null)
     {
+        if (realSeconds == null)
+        {
+            var watch = Stopwatch.StartNew();
+            realSeconds = () => watch.Elapsed.TotalSeconds;
+        }
+        _realSeconds = realSeconds;
         _host = host;
         _driver = driver;
         _commands = commands;
@@ -59,7 +75,23 @@ public sealed class ScriptRunner
     /// <summary>"script passed", or "script failed at line N: WHY".</summary>
     public string? Message { get; private set; }
 
-    private double Now => _host.Clock.Elapsed;
+    private double Now => _host.TimeState.UnscaledTime;
+
+    /// <summary>Seconds of real time a command may take before the script fails: ten times its game time plus a minute.</summary>
+    internal static double RealTimeStop(ScriptCommand c)
+    {
+        double budget = c.Verb switch
+        {
+            "wait" => c.Number(0),
+            "until" => c.NumberOr(2, 10),
+            "hold" => c.Number(1),
+            "screenshot" or "click" or "key" or "type" or "expect" or "quit" => 0,
+            // A host's command: its largest number is taken as its time (drive's seconds, autopilot's limit).
+            _ => c.Args.Select(a => double.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? Math.Abs(v) : 0)
+                .DefaultIfEmpty(0).Max() is var m && m > 0 ? m : 10,
+        };
+        return 10 * budget + 60;
+    }
 
     private void Tick()
     {
@@ -107,7 +139,9 @@ public sealed class ScriptRunner
     private bool Step(ScriptCommand c)
     {
         bool first = _phase == 0;
-        if (first) { _phaseStart = Now; _phase = 1; }
+        if (first) { _phaseStart = Now; _phaseStartReal = _realSeconds(); _phase = 1; }
+        else if (_realSeconds() - _phaseStartReal is var real && real > RealTimeStop(c))
+            throw new ScriptException(c.Line, $"the game's clock moved {(Now - _phaseStart).ToString("0.##", CultureInfo.InvariantCulture)} s in {real.ToString("0", CultureInfo.InvariantCulture)} s of real time (real-time stop)");
         switch (c.Verb)
         {
             case "wait":
@@ -158,8 +192,16 @@ public sealed class ScriptRunner
                 Expect(c);
                 return true;
 
+            // Asked for in this frame, drawn at its end, checked on the next: the next command's input comes after the
+            // picture, and a screenshot that was not written fails the script, on its last line too.
             case "screenshot":
-                if (_driver.Screenshot(c.Arg(0)) is { } why) throw new ScriptException(c.Line, why);
+                if (_phase == 1)
+                {
+                    if (_driver.Screenshot(c.Arg(0)) is { } why) throw new ScriptException(c.Line, why);
+                    _phase = 2;
+                    return false;
+                }
+                if (_driver.ScreenshotWritten(c.Arg(0)) is { } notWritten) throw new ScriptException(c.Line, $"the screenshot was not written: {notWritten}");
                 return true;
 
             case "quit":
@@ -205,6 +247,8 @@ public sealed class ScriptRunner
         return true;
     }
 
+    private static string Short(string v) => v.Length > 40 ? v[..40] + "…" : v;
+
     private void Expect(ScriptCommand c)
     {
         if (c.Arg(0) == "text")
@@ -212,8 +256,15 @@ public sealed class ScriptRunner
             string text = c.Arg(1);
             var visible = _driver.VisibleTexts().ToList();
             if (visible.Any(t => t.Contains(text, StringComparison.Ordinal))) return;
-            string seen = visible.Count == 0 ? "none" : string.Join(" | ", visible.Take(8).Select(v => v.Length > 40 ? v[..40] + "…" : v));
+            string seen = visible.Count == 0 ? "none" : string.Join(" | ", visible.Take(8).Select(Short));
             throw new ScriptException(c.Line, $"no visible text contains \"{text}\" (visible: {seen})");
+        }
+        if (c.Arg(0) == "no")
+        {
+            string text = c.Arg(2);
+            if (_driver.VisibleTexts().FirstOrDefault(t => t.Contains(text, StringComparison.Ordinal)) is { } shown)
+                throw new ScriptException(c.Line, $"a visible text contains \"{text}\": \"{Short(shown)}\"");
+            return;
         }
         string key = c.Arg(1), expected = c.Arg(2);
         var store = EngineHost.Current.Prefs;

@@ -5,7 +5,7 @@ namespace Tarvexo.Engine.Automation;
 /// <summary>One frame of a host's own script command, as <see cref="ScriptRunner"/> hands it over.</summary>
 /// <param name="Host">The running host; it is also <see cref="EngineHost.Current"/> while the step runs.</param>
 /// <param name="Command">The command with its line and arguments (their count already checked).</param>
-/// <param name="Elapsed">Seconds on the host's clock since the command began: 0 on its first frame.</param>
+/// <param name="Elapsed">Seconds of the game's clock (unscaled game time) since the command began: 0 on its first frame.</param>
 public readonly record struct ScriptStep(EngineHost Host, ScriptCommand Command, double Elapsed)
 {
     /// <summary>An error that fails the script at this command's line: <c>throw step.Fail("why")</c>.</summary>

@@ -238,14 +238,14 @@ public sealed class UiSystem
         return r.width > 0 && r.height > 0 && r.Overlaps(new Rect(0, 0, w, h));
     }
 
-    /// <summary>The strings of every visible text on the active canvases, back to front (lays out first).</summary>
+    /// <summary>The strings of every text a player can see (not under an opaque panel), back to front (lays out first).</summary>
     public IReadOnlyList<string> VisibleTexts()
     {
         UpdateLayout();
         var list = new List<string>();
         int w = Host.Screen.Width, h = Host.Screen.Height;
-        foreach (var item in _items)
-            if (item.Graphic is Text t && t.text.Length > 0 && Shows(item, w, h)) list.Add(t.text);
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].Graphic is Text t && t.text.Length > 0 && Shows(_items[i], w, h) && UiVisibility.IsUncovered(_items, i, w, h)) list.Add(t.text);
         return list;
     }
 
@@ -267,7 +267,7 @@ public sealed class UiSystem
             var item = _items[i];
             var go = item.Graphic.gameObject;
             bool byName = go.name == textOrName;
-            bool byText = item.Graphic is Text t && t.text == textOrName && Shows(item, w, h);
+            bool byText = item.Graphic is Text t && t.text == textOrName && Shows(item, w, h) && UiVisibility.IsUncovered(_items, i, w, h);
             if (!byName && !byText) continue;
             var target = EventSystem.FindUpObject<IPointerClickHandler>(go) ?? EventSystem.FindUpObject<IPointerDownHandler>(go);
             if (target == null || !seen.Add(target)) continue;
@@ -283,6 +283,7 @@ public sealed class UiSystem
             Vector2 p = area.center;
             var top = RaycastTop(p);
             if (top == null || (EventSystem.FindUpObject<IPointerClickHandler>(top) ?? EventSystem.FindUpObject<IPointerDownHandler>(top)) != target) continue;
+            if (UiVisibility.IsCovered(_items, _items.FindIndex(x => x.Graphic.gameObject == target), p, target.transform)) continue;
             string label = target.GetComponentsInChildren<Text>().FirstOrDefault(x => x.text.Length > 0)?.text ?? "";
             found.Add(new UiClickTarget(target, label.Length > 0 ? $"{target.name} \"{label}\"" : target.name, p));
         }

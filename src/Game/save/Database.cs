@@ -22,6 +22,7 @@ public sealed partial class Database
 {
     private static readonly ProcessLocal<Database> s_instance = new(() => new Database());
     private static readonly ProcessLocal<EventSlots> s_events = new(() => new EventSlots());
+    private static readonly ProcessLocal<FlushCount> s_flushes = new(() => new FlushCount());
 
     /// <summary>Number of paint ownership keys seeded per car ("Car_i_Material_0" … "_69").</summary>
     public const int SeededPaintsPerCar = 70;
@@ -299,8 +300,16 @@ public sealed partial class Database
     public void Save()
     {
         LocalKayitVersiyon = Counters.Add(LocalKayitVersiyon, 1);
-        if (GameManager.AppStarted) PlayerPrefs.Save();
+        if (!GameManager.AppStarted) return;
+        PlayerPrefs.Save();
+        s_flushes.Value.Count++;
     }
+
+    private sealed class FlushCount { public int Count; }
+
+    /// <summary>How often <see cref="Save"/> flushed the store in this game. The file cannot tell: the store's own
+    /// writer also commits half a second after a change.</summary>
+    internal static int Flushes => s_flushes.Value.Count;
 
     public bool CheckBus(string name) => Busses.Contains(name, StringComparer.Ordinal);
 

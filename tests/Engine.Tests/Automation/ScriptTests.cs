@@ -23,7 +23,20 @@ public class ScriptTests
             return true;
         }
         public void TypeText(string text) => Typed += text;
-        public string? Screenshot(string path) => null;
+
+        // Each picture is "drawn" by the host's Draw step of the frame it was asked in (as the window does).
+        public Func<int> Frame = () => 0;
+        public string? ShotError;
+        public string? Screenshot(string path)
+        {
+            Events.Add($"shot {path} asked in frame {Frame()}");
+            return null;
+        }
+        public string? ScreenshotWritten(string path)
+        {
+            Events.Add($"shot {path} checked in frame {Frame()}");
+            return ShotError;
+        }
     }
 
     [Theory]
@@ -44,26 +57,28 @@ public class ScriptTests
     [InlineData("jump 3", "line 1: unknown command 'jump'")]
     [InlineData("wait", "line 1: 'wait' takes 1 argument(s), got 0")]
     [InlineData("click \"Play", "line 1: a quote is not closed")]
-    [InlineData("expect color red", "line 1: expect takes 'text' or 'pref'")]
+    [InlineData("expect color red", "line 1: expect takes 'text', 'no text' or 'pref'")]
+    [InlineData("expect no pref Gold", "line 1: expect no text takes one text")]
     public void Bad_lines_are_refused_with_their_line(string line, string message) =>
         Assert.Contains(message, Assert.Throws<ScriptException>(() => Script.Parse(line)).Message);
 
     // A host's own command, as a game adds one: it fails the way a game's command does when its object is missing.
     private static ScriptVerbs HostVerbs() => new ScriptVerbs().Add("drive", 3, 3, step => throw step.Fail("no car here"));
 
-    private static (TestHost t, FakeDriver d, ScriptRunner r) Run(string script, ScriptVerbs? verbs = null)
+    private static (TestHost t, FakeDriver d, ScriptRunner r) Run(string script, ScriptVerbs? verbs = null, Func<double>? realSeconds = null)
     {
         verbs ??= HostVerbs();
         var t = new TestHost();
         var d = new FakeDriver();
-        var r = new ScriptRunner(t.Host, d, Script.Parse(script, verbs), verbs);
+        d.Frame = () => t.Host.TimeState.FrameCount;
+        var r = new ScriptRunner(t.Host, d, Script.Parse(script, verbs), verbs, realSeconds);
         return (t, d, r);
     }
 
     [Fact]
     public void A_passing_script_clicks_types_waits_checks_and_quits()
     {
-        var (t, d, r) = Run("click Play\ntype \"Ayşe Çelik\"\nwait 0.5\nkey Space\nexpect text \"LVL 1\"\nexpect pref Gold 2100");
+        var (t, d, r) = Run("click Play\ntype \"Ayşe Çelik\"\nwait 0.5\nkey Space\nexpect text \"LVL 1\"\nexpect no text \"LVL 2\"\nexpect pref Gold 2100");
         using var _ = t;
         d.Targets["Play"] = new() { new ScriptTarget("Button Play", new Vector2(100, 50)) };
         d.Texts.Add("Profile LVL 1");
@@ -78,6 +93,7 @@ public class ScriptTests
 
     [Theory]
     [InlineData("wait 0.1\nexpect text \"Park\"", "script failed at line 2: no visible text contains \"Park\"")]
+    [InlineData("expect no text \"LVL\"", "script failed at line 1: a visible text contains \"LVL\": \"Profile LVL 1\"")]
     [InlineData("click Play", "script failed at line 1: nothing visible and clickable matches \"Play\"")]
     [InlineData("click Twice", "script failed at line 1: 2 things match \"Twice\"")]
     [InlineData("expect pref Gold 5", "script failed at line 1: pref \"Gold\" is 7, expected 5")]
@@ -90,6 +106,7 @@ public class ScriptTests
         var (t, d, r) = Run(script);
         using var _ = t;
         d.Targets["Twice"] = new() { new ScriptTarget("a", Vector2.Zero), new ScriptTarget("b", Vector2.One) };
+        d.Texts.Add("Profile LVL 1");
         PlayerPrefs.SetInt("Gold", 7);
         for (int i = 0; i < 200 && r.Status == ScriptRunner.State.Running; i++) t.Frames(1);
         Assert.Equal(ScriptRunner.State.Failed, r.Status);
@@ -151,4 +168,71 @@ public class ScriptTests
     [InlineData("")]
     public void A_host_cannot_take_a_built_in_or_an_added_name(string name) =>
         Assert.Throws<ArgumentException>(() => HostVerbs().Add(name, 0, 0, _ => true));
+
+    [Fact]
+    public void Waits_count_the_games_clock_so_stalled_frames_do_not_rush_them()
+    {
+        var (t, d, r) = Run("wait 1\nuntil text Ready 0.5\nkey Space");
+        using var _ = t;
+        // Ten frames that each stall for 2 s of real time: the game moves 0.1 s a frame, and so does the wait.
+        for (int i = 0; i < 9; i++)
+        {
+            t.Clock.Advance(2);
+            t.Frames(1);
+        }
+        Assert.Equal(ScriptRunner.State.Running, r.Status);
+        Assert.Empty(d.Events);
+        // The until's budget is game time too: 4 more stalled frames are 0.4 s of it, not 8 s.
+        for (int i = 0; i < 6; i++)
+        {
+            t.Clock.Advance(2);
+            t.Frames(1);
+        }
+        Assert.Equal(ScriptRunner.State.Running, r.Status);
+        d.Texts.Add("Ready");
+        t.Frames(3);
+        Assert.Equal(ScriptRunner.State.Passed, r.Status);
+    }
+
+    [Fact]
+    public void A_game_whose_clock_stops_moving_still_fails_on_the_real_time_stop()
+    {
+        double real = 0;
+        var (t, _, r) = Run("until text Never 2", realSeconds: () => real);
+        using var __ = t;
+        t.Frames(2);
+        real = 10 * 2 + 60 - 1;
+        t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Running, r.Status);
+        real = 10 * 2 + 60 + 1;
+        t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Failed, r.Status);
+        Assert.Contains("line 1: the game's clock moved", r.Message);
+        Assert.Contains("real-time stop", r.Message);
+    }
+
+    [Fact]
+    public void A_screenshot_is_checked_after_its_frame_is_drawn_before_the_next_command_gives_input()
+    {
+        var (t, d, r) = Run("screenshot a.png\nkey Space\nscreenshot b.png");
+        using var _ = t;
+        for (int i = 0; i < 20 && r.Status == ScriptRunner.State.Running; i++) t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Passed, r.Status);
+        Assert.Equal(new[]
+        {
+            "shot a.png asked in frame 1", "shot a.png checked in frame 2", "key Space down", "key Space up",
+            "shot b.png asked in frame 3", "shot b.png checked in frame 4",
+        }, d.Events);
+    }
+
+    [Fact]
+    public void A_screenshot_that_was_not_written_fails_the_script_on_its_last_line_too()
+    {
+        var (t, d, r) = Run("wait 0.1\nscreenshot last.png");
+        using var _ = t;
+        d.ShotError = "disk full";
+        for (int i = 0; i < 50 && r.Status == ScriptRunner.State.Running; i++) t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Failed, r.Status);
+        Assert.Equal("script failed at line 2: the screenshot was not written: disk full", r.Message);
+    }
 }

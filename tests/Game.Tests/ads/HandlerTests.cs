@@ -1,5 +1,7 @@
 using Tarvexo.Ads;
+using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Timing;
+using Tarvexo.Progress;
 using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Ads;
@@ -30,8 +32,19 @@ public class HandlerTests
     {
         using var t = new TestHost();
         Assert.Null(Handler.Find());
+        // Placements ask at the moment of the request: an interstitial whose continuation loads the next one.
+        var profile = new GameObject("Profile").AddComponent<PlayerProfile>();
+        t.Frames(1);
+        profile.ShowAD();
+        t.Seconds(1);
+
+        // A handler that turns up later gets nothing of it: no show, no continuation's load, nothing logged as an error.
         var h = RecordingHandler.Create();
         Assert.Same(h, Handler.Find());
+        t.Seconds(1);
+        Assert.Empty(h.Calls);
+        Assert.Empty(t.Errors);
+        Assert.DoesNotContain(t.Lines, l => l.message == "eNTER");
     }
 
     [Theory]

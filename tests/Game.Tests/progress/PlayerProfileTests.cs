@@ -1,5 +1,6 @@
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Storage;
+using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Progress;
 using Tarvexo.Testing;
@@ -130,5 +131,49 @@ public class PlayerProfileTests
         panel.SetActive(true);
         Assert.True(rs.ProfileDisplay.activeSelf);
         Assert.False(rs.ProfileUpdate.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "Male")]
+    [InlineData(1, "Female")]
+    [InlineData(2, "as it was")]
+    public void The_licence_names_the_stored_player_and_the_avatars_gender(int avatar, string gender)
+    {
+        using var t = new TestHost();
+        var p = NewProfile(t);
+        p.SetPlayerName("Ayşe");
+        Assert.Equal("Ayşe", PlayerPrefs.GetString("PlayerName"));
+        PlayerPrefs.SetInt("PlayeAvater", avatar);
+        p.Gender = new GameObject("Gender").AddComponent<Text>();
+        p.Gender.text = "as it was";
+        p.LicencseName = new GameObject("Name").AddComponent<Text>();
+        p.LicenceActive();
+        Assert.Equal((gender, "Ayşe"), (p.Gender.text, p.LicencseName.text));
+    }
+
+    [Theory]
+    [InlineData(PlayerRank.Novice)]
+    [InlineData(PlayerRank.Journeyman)]
+    [InlineData(PlayerRank.Master)]
+    public void Rank_icons_up_to_and_including_the_profiles_rank_take_the_highlight_in_both_panels(PlayerRank rank)
+    {
+        using var t = new TestHost();
+        var p = NewProfile(t);
+        p.rank = rank;
+        var grey = new Color(0.5f, 0.5f, 0.5f);
+        Image[] Icons(string owner) => Enumerable.Range(0, 5).Select(i =>
+        {
+            var img = new GameObject($"{owner}{i}").AddComponent<Image>();
+            img.color = grey;
+            return img;
+        }).ToArray();
+        p.RanksIcons = Icons("Profile");
+        var rs = new GameObject("RankSystem").AddComponent<RankSystem>();
+        rs.RanksIcons = Icons("Panel");
+        p.ImageTransperence();
+        rs.ImageTransperence();
+        var lit = Enumerable.Range(0, 5).Select(i => i <= (int)rank).ToArray();
+        Assert.Equal(lit, p.RanksIcons.Select(i => i!.color == p.color));
+        Assert.Equal(lit, rs.RanksIcons.Select(i => i!.color == rs.color));
     }
 }

@@ -39,23 +39,64 @@ public class DatabaseTests
         Assert.False(PlayerPrefs.HasKey($"Car_{GameConfigs.Busses.Count}_Material"));
     }
 
-    [Fact]
-    public void An_old_store_with_no_gold_is_repaired_once_and_raises_one_gold_event()
+    [Theory]
+    [InlineData(0, 7, 100, 7)]
+    [InlineData(5, 0, 5, 100)]
+    [InlineData(0, 0, 100, 100)]
+    public void An_old_store_with_no_gold_or_no_pearls_is_repaired_once_and_raises_one_event_each(int gold, int pearl, int goldAfter, int pearlAfter)
     {
         using var t = new TestHost();
         PlayerPrefs.SetInt("DatabaseCreated", 1);
-        PlayerPrefs.SetInt("Gold", 0);
-        PlayerPrefs.SetInt("Pearl", 7);
+        PlayerPrefs.SetInt("Gold", gold);
+        PlayerPrefs.SetInt("Pearl", pearl);
         int goldEvents = 0, pearlEvents = 0;
         Database.GoldChanged += () => goldEvents++;
         Database.PearlChanged += () => pearlEvents++;
         var db = Database.Instance;
-        Assert.Equal(100, db.Gold);
-        Assert.Equal(7, db.Pearl);
-        Assert.Equal(1, goldEvents);
-        Assert.Equal(0, pearlEvents);
+        Assert.Equal((goldAfter, pearlAfter), (db.Gold, db.Pearl));
+        Assert.Equal((gold == 0 ? 1 : 0, pearl == 0 ? 1 : 0), (goldEvents, pearlEvents));
         Assert.False(PlayerPrefs.HasKey("Busses_count"));
         Assert.Equal(1, PlayerPrefs.GetInt("DefaultValuesSetted"));
+    }
+
+    // A store seeded and repaired long ago, its keys since deleted: every read falls back to its own default.
+    [Fact]
+    public void Absent_keys_read_their_defaults()
+    {
+        using var t = new TestHost();
+        PlayerPrefs.SetInt("DatabaseCreated", 1);
+        PlayerPrefs.SetInt("DefaultValuesSetted", 1);
+        var db = Database.Instance;
+        Assert.Equal((2000, 50, 1, 0), (db.Gold, db.Pearl, db.CurrentCamera, db.CurrentBus));
+        Assert.Equal((true, true, false, false), (db.ADSEnabled, db.Sensor, db.first, db.Mute));
+        Assert.Equal((0, 0, 0), (db.ControllerType, db.GasType, db.QualityLevel));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void Ads_are_on_only_while_the_stored_flag_is_above_zero(int stored, bool on)
+    {
+        using var t = new TestHost();
+        var db = Database.Instance;
+        PlayerPrefs.SetInt("ADSEnabled", stored);
+        Assert.Equal(on, db.ADSEnabled);
+    }
+
+    [Fact]
+    public void Every_write_of_the_balances_raises_its_event_also_when_the_value_is_unchanged()
+    {
+        using var t = new TestHost();
+        var db = Database.Instance;
+        int goldEvents = 0, pearlEvents = 0;
+        Database.GoldChanged += () => goldEvents++;
+        Database.PearlChanged += () => pearlEvents++;
+        db.Gold = db.Gold;
+        db.Pearl = db.Pearl;
+        db.Gold = 10;
+        Assert.Equal((2, 1), (goldEvents, pearlEvents));
     }
 
     [Theory]
@@ -134,11 +175,13 @@ public class DatabaseTests
         db.Gold = 1234;
         db.Save();
         Assert.Equal(1, db.LocalKayitVersiyon);
-        Assert.Null(ReadFromFile(t, "Gold"));
+        Assert.Equal(0, Database.Flushes);
 
         GameManager.AppStarted = true;
         db.Save();
         Assert.Equal(2, db.LocalKayitVersiyon);
+        Assert.Equal(1, Database.Flushes);
+        // The flush has committed before Save returns.
         Assert.Equal(1234L, ReadFromFile(t, "Gold"));
     }
 
