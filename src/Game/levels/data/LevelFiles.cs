@@ -1,3 +1,5 @@
+using Tarvexo.Engine.Hosting;
+
 namespace Tarvexo.Levels.Data;
 
 /// <summary>
@@ -7,8 +9,17 @@ namespace Tarvexo.Levels.Data;
 /// </summary>
 public static class LevelFiles
 {
-    /// <summary>The levels folder of the running game's content.</summary>
-    public static string Folder => Path.Combine(Application.contentPath, "levels");
+    private static readonly ProcessLocal<string?> s_folder = new(() => null);
+
+    /// <summary>
+    /// The levels folder of the running game: its content's "levels", unless set to another folder (a test's or a
+    /// tool's; null goes back to the content's).
+    /// </summary>
+    public static string Folder
+    {
+        get => s_folder.Value ?? Path.Combine(Application.contentPath, "levels");
+        set => s_folder.Value = value;
+    }
 
     /// <summary>Whether a level file for <paramref name="id"/> exists; false for anything that is not a level id.</summary>
     public static bool Exists(string? id, string? folder = null) =>

@@ -42,7 +42,7 @@ internal static class LevelJson
         JToken root;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json)) { FloatParseHandling = FloatParseHandling.Double };
+            using var reader = new JsonTextReader(new StringReader(json)) { FloatParseHandling = FloatParseHandling.Double, MaxDepth = LevelLimits.MaxJsonDepth };
             root = JToken.ReadFrom(reader, s_load);
             if (reader.Read() && reader.TokenType != JsonToken.Comment)
                 throw new LevelFileException(file, null, $"invalid JSON: more text after the level object (line {reader.LineNumber})");

@@ -13,6 +13,9 @@ public static class LevelLimits
     /// <summary>Bytes of a level file; the largest shipped file is under 10 KB.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
+    /// <summary>Nesting of the file's JSON; a level needs 4.</summary>
+    public const int MaxJsonDepth = 64;
+
     public const int MaxStops = 16;
     public const int MaxGuidesPerStop = 8;
     public const int MaxParkedCars = 200;
