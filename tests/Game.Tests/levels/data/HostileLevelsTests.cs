@@ -1,5 +1,6 @@
 using System.Text;
 using Tarvexo.Engine.Logging;
+using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Levels.Data;
@@ -184,8 +185,12 @@ public sealed class HostileLevelsTests : IDisposable
         using var scope = t.Host.Enter();
         LevelFiles.Folder = _levels;
         PlayerPrefs.SetString("LoadingLevel", huge);
+        PlayerPrefs.SetString("levelPlaying", huge);
         SceneManager.LoadScene(CareerScene.Name);
         t.Frames(4);
+        // The menu's controller names "levelPlaying" in its analytics line.
+        EngineObject.FindObjectOfType<LevelLoader>()!.Restart();
+        t.Frames(2);
 
         Assert.Equal(LevelLoader.MenuScene, SceneManager.GetActiveScene().name);
         Assert.Contains("(1048579 characters)", LevelRejectedNotice.Current!.Reason);
