@@ -6,6 +6,7 @@ using Tarvexo.Engine.Storage;
 using Tarvexo.Levels.Data;
 using Tarvexo.Levels.Run;
 using Tarvexo.Levels.Selection;
+using Tarvexo.Platform.Analytics;
 using Tarvexo.Scenes;
 using Tarvexo.Testing;
 
@@ -188,9 +189,11 @@ public sealed class HostileLevelsTests : IDisposable
         PlayerPrefs.SetString("levelPlaying", huge);
         SceneManager.LoadScene(CareerScene.Name);
         t.Frames(4);
-        // The menu's controller names "levelPlaying" in its analytics line.
+        // The menu's controller names "levelPlaying" in its analytics event (and its debug line, when ads log).
         EngineObject.FindObjectOfType<LevelLoader>()!.Restart();
         t.Frames(2);
+        Analytics.Flush();
+        Assert.InRange(new FileInfo(Analytics.FilePath).Length, 1, 16 * 1024);
 
         Assert.Equal(LevelLoader.MenuScene, SceneManager.GetActiveScene().name);
         Assert.Contains("(1048579 characters)", LevelRejectedNotice.Current!.Reason);
