@@ -12,16 +12,24 @@ public class LevelObject : MonoBehaviour
     public LevelRunUi? ui;
     public bool built;
 
-    /// <summary>Builds the content once; a missing or broken file is logged and leaves the level empty.</summary>
-    public void Build()
+    /// <summary>Why the level could not be built (its file missing, broken or refused by the checks); null once built.</summary>
+    public string? LoadError { get; private set; }
+
+    /// <summary>
+    /// Builds the content once; false, with <see cref="LoadError"/> logged, when the file is missing, broken or
+    /// refused by the level checks: the level is then left empty and must not be played.
+    /// </summary>
+    public bool Build()
     {
-        if (built) return;
+        if (built) return LoadError == null;
         built = true;
         if (!LevelFiles.TryLoad(levelId, out var data, out var error))
         {
-            Debug.LogError("Level " + levelId + " could not be loaded: " + error);
-            return;
+            LoadError = error;
+            Debug.LogError("Level " + LevelLimits.Quote(levelId) + " could not be loaded: " + error);
+            return false;
         }
         LevelBuilder.Populate(gameObject, data!, ui);
+        return true;
     }
 }

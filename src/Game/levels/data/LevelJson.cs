@@ -22,6 +22,9 @@ public sealed class LevelFileException : Exception
     public string? Field { get; }
 
     public string Problem { get; }
+
+    /// <summary>Everything the level checks found, when they are why the file was refused; empty otherwise.</summary>
+    public IReadOnlyList<LevelProblem> Problems { get; init; } = [];
 }
 
 /// <summary>Turns the text of a level file into a <see cref="LevelData"/>, naming the field whenever it cannot.</summary>
@@ -39,7 +42,7 @@ internal static class LevelJson
         JToken root;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json)) { FloatParseHandling = FloatParseHandling.Double };
+            using var reader = new JsonTextReader(new StringReader(json)) { FloatParseHandling = FloatParseHandling.Double, MaxDepth = LevelLimits.MaxJsonDepth };
             root = JToken.ReadFrom(reader, s_load);
             if (reader.Read() && reader.TokenType != JsonToken.Comment)
                 throw new LevelFileException(file, null, $"invalid JSON: more text after the level object (line {reader.LineNumber})");
@@ -78,10 +81,12 @@ internal static class LevelJson
         return level;
     }
 
+    /// <summary>The reader's message without its path, and short: it may quote a key of any length from the file.</summary>
     private static string FirstSentence(string message)
     {
         int cut = message.IndexOf(". Path", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message.TrimEnd('.');
+        string sentence = cut > 0 ? message[..cut] : message.TrimEnd('.');
+        return sentence.Length <= 120 ? sentence : LevelLimits.Quote(sentence, 120);
     }
 
     private static LotData ReadLot(Fields lot)
@@ -345,7 +350,7 @@ internal static class LevelJson
         public void End()
         {
             foreach (var p in _obj.Properties())
-                if (!_read.Contains(p.Name)) throw Fail(p.Name, "unknown field");
+                if (!_read.Contains(p.Name)) throw Fail(LevelLimits.Quote(p.Name), "unknown field");
         }
 
         private float ToNumber(JToken t, string path)

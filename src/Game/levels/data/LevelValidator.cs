@@ -12,7 +12,8 @@ public readonly record struct LevelProblem(string Field, string Message)
 /// <summary>
 /// Checks that a level can be played as authored: a real id, sensible run settings, the car spawning clear of
 /// everything, bays inside the lot, free of obstacles, reachable from at least one side, and able to register a stop.
-/// Runs in the level tests and the level tools; the game itself trusts the files it ships.
+/// Runs on every load (<see cref="LevelFiles.Load"/>), in the level tests and in the level tools. A level over
+/// one of the <see cref="LevelLimits"/> counts is reported on that alone, before any check that visits pairs.
 /// </summary>
 public static class LevelValidator
 {
@@ -21,9 +22,11 @@ public static class LevelValidator
         var problems = new List<LevelProblem>();
         void Add(string field, string message) => problems.Add(new LevelProblem(field, message));
 
+        if (!CheckCounts(level, Add)) return problems;
         CheckId(level, Add);
-        if (!LevelKinds.Themes.Contains(level.Theme)) Add("theme", $"unknown theme \"{level.Theme}\"");
+        if (!LevelKinds.Themes.Contains(level.Theme)) Add("theme", $"unknown theme \"{LevelLimits.Quote(level.Theme)}\"");
         CheckRun(level, Add);
+        CheckBounds(level, Add);
         bool lotUsable = CheckLot(level.Lot, Add);
 
         var obstacles = Obstacles(level).ToList();
@@ -51,23 +54,23 @@ public static class LevelValidator
         for (int i = 0; i < level.ParkedCars.Count; i++)
         {
             var car = level.ParkedCars[i];
-            if (car.Car is { } body && !LevelKinds.Cars.ContainsKey(body)) Add($"parkedCars[{i}].car", $"unknown car body \"{body}\"");
+            if (car.Car is { } body && !LevelKinds.Cars.ContainsKey(body)) Add($"parkedCars[{i}].car", $"unknown car body \"{LevelLimits.Quote(body)}\"");
             for (int j = i + 1; j < level.ParkedCars.Count; j++)
                 if (car.Footprint.Overlaps(level.ParkedCars[j].Footprint)) Add($"parkedCars[{i}]", $"overlaps parkedCars[{j}]");
             for (int w = 0; w < level.Walls.Count; w++)
                 if (car.Footprint.Overlaps(level.Walls[w].Box)) Add($"parkedCars[{i}]", $"overlaps walls[{w}]");
         }
         for (int i = 0; i < level.Walls.Count; i++)
-            if (!LevelKinds.Walls.ContainsKey(level.Walls[i].Kind)) Add($"walls[{i}].kind", $"unknown wall kind \"{level.Walls[i].Kind}\"");
+            if (!LevelKinds.Walls.ContainsKey(level.Walls[i].Kind)) Add($"walls[{i}].kind", $"unknown wall kind \"{LevelLimits.Quote(level.Walls[i].Kind)}\"");
         for (int i = 0; i < level.Props.Count; i++)
-            if (!LevelKinds.Props.ContainsKey(level.Props[i].Kind)) Add($"props[{i}].kind", $"unknown prop kind \"{level.Props[i].Kind}\"");
+            if (!LevelKinds.Props.ContainsKey(level.Props[i].Kind)) Add($"props[{i}].kind", $"unknown prop kind \"{LevelLimits.Quote(level.Props[i].Kind)}\"");
 
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.Achievements.Count; i++)
         {
             string name = level.Achievements[i];
             if (string.IsNullOrWhiteSpace(name)) Add($"achievements[{i}]", "empty tracker name");
-            else if (!names.Add(name)) Add($"achievements[{i}]", $"\"{name}\" is listed twice");
+            else if (!names.Add(name)) Add($"achievements[{i}]", $"\"{LevelLimits.Quote(name)}\" is listed twice");
         }
         return problems;
     }
@@ -76,10 +79,10 @@ public static class LevelValidator
     {
         string id = level.Id;
         if (level.File is { } file && !string.Equals(file, id + ".json", StringComparison.Ordinal))
-            add("id", $"\"{id}\" does not match the file name \"{file}\"");
+            add("id", $"\"{LevelLimits.Quote(id)}\" does not match the file name \"{LevelLimits.Quote(file)}\"");
         if (!LevelId.TryParse(id, out var parsed))
         {
-            add("id", $"\"{id}\" is not a level id");
+            add("id", $"\"{LevelLimits.Quote(id)}\" is not a level id");
             return;
         }
         string prefix = parsed.Prefix;
@@ -100,15 +103,73 @@ public static class LevelValidator
     {
         if (!float.IsFinite(level.time) || level.time < 0f) add("time", "must be 0 (no limit) or more");
         else if (level.time == 0f && LevelKinds.TimedModes.Contains(level.Prefix)) add("time", "a level of a timed mode needs a time limit");
-        if (level.gain < 0) add("gain", "must not be negative");
-        if (level.life < 0) add("life", "must not be negative");
+        else if (level.time > LevelLimits.MaxTime) add("time", $"must be at most {LevelLimits.MaxTime.ToString(CultureInfo.InvariantCulture)} s");
+        if (level.gain is < 0 or > LevelLimits.MaxGain) add("gain", $"must be from 0 to {LevelLimits.MaxGain.ToString(CultureInfo.InvariantCulture)}");
+        if (level.life is < 0 or > LevelLimits.MaxLife) add("life", $"must be from 0 to {LevelLimits.MaxLife.ToString(CultureInfo.InvariantCulture)}");
         if (level.ISFreeMode && (level.ParkingPoint is not { } p || p < 0 || p >= level.Stops.Count))
             add("ParkingPoint", "a free-mode task must name one of its stops as the parking point");
     }
 
+    /// <summary>False when a list is longer than its limit: the level is refused on that without looking further.</summary>
+    private static bool CheckCounts(LevelData level, Action<string, string> add)
+    {
+        bool ok = true;
+        void Count(string field, int count, int max)
+        {
+            if (count <= max) return;
+            add(field, $"{count.ToString(CultureInfo.InvariantCulture)} entries, at most {max.ToString(CultureInfo.InvariantCulture)} allowed");
+            ok = false;
+        }
+        Count("stops", level.Stops.Count, LevelLimits.MaxStops);
+        Count("parkedCars", level.ParkedCars.Count, LevelLimits.MaxParkedCars);
+        Count("walls", level.Walls.Count, LevelLimits.MaxWalls);
+        Count("props", level.Props.Count, LevelLimits.MaxProps);
+        Count("achievements", level.Achievements.Count, LevelLimits.MaxAchievements);
+        Count("lot.polygon", level.Lot.Outline.Count, LevelLimits.MaxOutlinePoints);
+        for (int i = 0; i < level.Stops.Count && ok; i++)
+            Count($"stops[{i}].Guides", level.Stops[i].Guides.Count, LevelLimits.MaxGuidesPerStop);
+        return ok;
+    }
+
+    /// <summary>Every position within the world's bounds and every size within reason (and all of them numbers).</summary>
+    private static void CheckBounds(LevelData level, Action<string, string> add)
+    {
+        void At(string field, Vector2 p)
+        {
+            if (!(MathF.Abs(p.X) <= LevelLimits.MaxCoordinate && MathF.Abs(p.Y) <= LevelLimits.MaxCoordinate))
+                add(field, $"lies outside the world (x and z from -{Metres(LevelLimits.MaxCoordinate)} to {Metres(LevelLimits.MaxCoordinate)})");
+        }
+        void Sized(string field, Box box)
+        {
+            At(field, box.Center);
+            if (!float.IsFinite(box.Pose.yaw)) add(field + ".yaw", "must be a number");
+            if (!(box.Width is > 0f and <= LevelLimits.MaxSize && box.Length is > 0f and <= LevelLimits.MaxSize))
+                add(field, $"width and length must be above 0 and at most {Metres(LevelLimits.MaxSize)}");
+        }
+        At("start", level.Start.Position);
+        for (int i = 0; i < level.Lot.Outline.Count; i++) At($"lot.polygon[{i}]", level.Lot.Outline[i]);
+        for (int i = 0; i < level.Stops.Count; i++)
+        {
+            Sized($"stops[{i}]", level.Stops[i].Area);
+            for (int g = 0; g < level.Stops[i].Guides.Count; g++) At($"stops[{i}].Guides[{g}]", level.Stops[i].Guides[g].Pose.Position);
+        }
+        if (level.Finish is { } finish) Sized("finish", finish.Area);
+        for (int i = 0; i < level.ParkedCars.Count; i++) Sized($"parkedCars[{i}]", level.ParkedCars[i].Footprint);
+        for (int i = 0; i < level.Walls.Count; i++)
+        {
+            Sized($"walls[{i}]", level.Walls[i].Box);
+            if (!(level.Walls[i].Height is > 0f and <= LevelLimits.MaxHeight)) add($"walls[{i}].height", $"must be above 0 and at most {Metres(LevelLimits.MaxHeight)}");
+        }
+        for (int i = 0; i < level.Props.Count; i++)
+        {
+            At($"props[{i}]", level.Props[i].Pose.Position);
+            if (!float.IsFinite(level.Props[i].Pose.yaw)) add($"props[{i}].yaw", "must be a number");
+        }
+    }
+
     private static bool CheckLot(LotData lot, Action<string, string> add)
     {
-        if (!LevelKinds.Grounds.Contains(lot.Ground)) add("lot.ground", $"unknown ground \"{lot.Ground}\"");
+        if (!LevelKinds.Grounds.Contains(lot.Ground)) add("lot.ground", $"unknown ground \"{LevelLimits.Quote(lot.Ground)}\"");
         if (lot.Outline.Count < 3) { add("lot", "the outline needs at least 3 corners"); return false; }
         if (MathF.Abs(LevelGeometry.SignedArea(lot.Outline)) < 1f) { add("lot", "the outline encloses no area"); return false; }
         if (!LevelGeometry.IsSimple(lot.Outline)) { add("lot", "the outline crosses itself"); return false; }
@@ -134,7 +195,7 @@ public static class LevelValidator
         if (stop.markerEffectDirection is not (1f or -1f)) add($"{at}.markerEffectDirection", "must be 1 or -1");
         if (stop.markerEffectHeight < 0f || stop.markerEffectSpeed < 0f) add($"{at}", "marker height and speed must not be negative");
         for (int g = 0; g < stop.Guides.Count; g++)
-            if (!LevelKinds.Guides.Contains(stop.Guides[g].Kind)) add($"{at}.Guides[{g}].kind", $"unknown guide kind \"{stop.Guides[g].Kind}\"");
+            if (!LevelKinds.Guides.Contains(stop.Guides[g].Kind)) add($"{at}.Guides[{g}].kind", $"unknown guide kind \"{LevelLimits.Quote(stop.Guides[g].Kind)}\"");
 
         var area = stop.Area;
         if (lotUsable && !LevelGeometry.Contains(level.Lot.Outline, area)) add(at, "the bay reaches outside the lot");

@@ -77,7 +77,8 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
 
     private static Database Db => Database.Instance;
 
-    private static string LevelPlaying => PlayerPrefs.GetString("levelPlaying");
+    // A stored text: quoted short, as it goes into the log and onto the lose screen.
+    private static string LevelPlaying => LevelLimits.Quote(PlayerPrefs.GetString("levelPlaying"));
 
     protected override void Awake()
     {

@@ -97,7 +97,8 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
 
     private static Database Db => Database.Instance;
 
-    private static string LevelPlaying => PlayerPrefs.GetString("levelPlaying");
+    // A stored text: quoted short, as it goes into the log and onto the lose screen.
+    private static string LevelPlaying => LevelLimits.Quote(PlayerPrefs.GetString("levelPlaying"));
 
     /// <summary>The stops of this run's level, found beside the start point when the run begins.</summary>
     public int stopCount => _stopCount;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
+using Tarvexo.Levels.Build;
 using Tarvexo.Levels.Data;
+using Tarvexo.Levels.Run;
 
 namespace Tarvexo.Levels.Selection;
 
@@ -38,15 +40,33 @@ public class LevelSelector : MonoBehaviour
         prefix = known ? level.Prefix : "";
         buLevel = known ? level.Number.ToString(CultureInfo.InvariantCulture) : "";
         if (prefix == "fr") FreeIcinKapanacakButon?.SetActive(false);
-        bool found = false;
-        for (int i = 0; i < transform.childCount; i++)
+        LevelObject? shown = null;
+        for (int i = 0; i < transform.childCount && shown == null; i++)
         {
             var child = transform.GetChild(i);
-            if (!known || child.name != id) continue;
-            child.GetComponent<LevelObject>()?.Build();
-            child.gameObject.SetActive(true);
-            found = true;
+            if (known && child.name == id) shown = child.GetComponent<LevelObject>();
         }
-        if (!found) Debug.LogWarning("No level object named '" + id + "' in this scene.");
+        string? refused = shown == null ? NoSuchLevel(id) : shown.Build() ? null : shown.LoadError ?? "it could not be loaded";
+        if (refused != null)
+        {
+            Refuse(refused);
+            return;
+        }
+        shown!.gameObject.SetActive(true);
+    }
+
+    private static string NoSuchLevel(string id) =>
+        LevelId.TryParse(id, out _) ? $"there is no level \"{id}\"" : $"\"{LevelLimits.Quote(id)}\" is not a level id";
+
+    /// <summary>
+    /// A level that cannot be played is never started: its reason goes up as a notice and the game goes back to the
+    /// menu, rather than leaving the player in an empty lot with "0/0" stops.
+    /// </summary>
+    private static void Refuse(string reason)
+    {
+        Debug.LogWarning("Level refused, back to the menu: " + reason);
+        LevelRejectedNotice.Show(reason);
+        Time.timeScale = 1;
+        SceneManager.LoadScene(LevelLoader.MenuScene);
     }
 }

@@ -58,7 +58,38 @@ public class LevelValidatorTests
         { "tracker listed twice", l => l with { Achievements = ["AchTracker_Under30km", "AchTracker_Under30km"] }, "achievements[1]" },
         { "lot edge poking into the bay", l => l with { Lot = l.Lot with { Outline = [new(-10, -15), new(10, -15), new(10, 9.8f), new(0, 10), new(10, 10.2f), new(10, 15), new(-10, 15)] } }, "stops[0]: outside the lot" },
         { "outline crossing itself", l => l with { Lot = l.Lot with { Outline = [new(-10, -15), new(10, 15), new(10, -15), new(-10, 15)] } }, "lot" },
+        // Levels made in code (the free-mode tasks, the tools) meet the same limits as files.
+        { "a guide past the world's edge", l => WithStops(Bay with { Guides = [new GuideData("arrow", new Pose(0, 2000))] }), "stops[0].Guides[0]: outside the world" },
+        { "a finish trigger a kilometre wide", l => l with { Finish = new FinishData(new Pose(0, 5), 1000, 2) }, "finish: at most 500 m" },
+        { "a prop turned by NaN", l => l with { Props = [new PropData("cone", new Pose(-8, 0, float.NaN))] }, "props[0].yaw" },
+        { "a wall a kilometre tall", l => l with { Walls = [l.Walls[0] with { Height = 1000 }] }, "walls[0].height" },
+        { "too many guides on a bay", l => WithStops(Bay with { Guides = Enumerable.Repeat(new GuideData("arrow", new Pose(0, 3)), 9).ToList() }), "stops[0].Guides: 9 entries" },
     };
+
+    [Fact]
+    public void A_list_over_its_limit_is_reported_on_that_alone()
+    {
+        // Two thousand copies of one car would otherwise give millions of "overlaps" problems, pair by pair.
+        var crowd = Fixture with { ParkedCars = Enumerable.Repeat(Fixture.ParkedCars[0], 2000).ToList() };
+        Assert.Equal(["parkedCars: 2000 entries, at most 200 allowed"], LevelValidator.Check(crowd).Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [InlineData("st12", "st12")]
+    [InlineData("a\nb\u0000c", "a?b?c")]
+    [InlineData("\ud83d\ude97 car", "\ud83d\ude97 car")]
+    public void Outside_texts_are_quoted_printable(string text, string quoted) =>
+        Assert.Equal(quoted, LevelLimits.Quote(text));
+
+    [Fact]
+    public void A_long_text_is_quoted_short_with_its_length_and_a_lone_surrogate_as_a_mark()
+    {
+        Assert.Equal(new string('x', LevelLimits.MaxQuotedChars) + "… (1000000 characters)", LevelLimits.Quote(new string('x', 1_000_000)));
+        // Theory data would not carry a lone surrogate through to the test intact.
+        Assert.Equal("?x", LevelLimits.Quote("\ud800x"));
+        // A cut through a pair leaves no half of it behind.
+        Assert.Equal("x?… (3 characters)", LevelLimits.Quote("x\ud83d\ude97", 2));
+    }
 
     [Theory]
     [MemberData(nameof(Spoilt))]
