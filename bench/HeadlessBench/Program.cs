@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarvexo.Engine.Hosting;
+using Tarvexo.Engine.Scenes;
+using Tarvexo.Engine.Storage;
+using Tarvexo.Engine.Timing;
+using Tarvexo.Platform.Vehicle.Autopilot;
+using Tarvexo.Scenes;
+using Tarvexo.Scenes.Dev;
+
+namespace Tarvexo.Bench.HeadlessBench;
+
+/// <summary>
+/// Headless frame rate and garbage of a real level against the empty scene and the 3D lab, on the manual clock
+/// (1/60 s a frame): frames per second while the autopilot drives, and bytes allocated and gen-0 collections per
+/// frame with the car standing still. See bench/README.md.
+/// </summary>
+public static class Program
+{
+    private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
+
+    private sealed record Case(string Name, string Scene, string? Level);
+
+    public static int Main(string[] args)
+    {
+        int frames = Arg(args, "--frames", 2000);
+        int rest = Arg(args, "--rest", 1000);
+        int warmup = Arg(args, "--warmup", 120);
+        var levels = Value(args, "--levels", "st6").Split(',', StringSplitOptions.RemoveEmptyEntries);
+
+        var cases = new List<Case> { new("empty", "empty", null), new(Lab3dScene.Name, Lab3dScene.Name, null) };
+        cases.AddRange(levels.Select(l => new Case(l, CareerScene.Name, l)));
+
+        Console.WriteLine($"headless bench: manual clock 1/60 s, {warmup} warm-up, {frames} timed frames (autopilot in levels), {rest} frames at rest");
+        Console.WriteLine("case       frames/s    at rest: bytes/frame  gen-0/1000 frames");
+        foreach (var c in cases)
+        {
+            var (fps, bytes, gen0) = Run(c, warmup, frames, rest);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Name,-10} {fps,8:0}    {bytes,20:0} {gen0,18}"));
+        }
+        return 0;
+    }
+
+    private static (double fps, double bytes, int gen0) Run(Case c, int warmup, int frames, int rest)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"headlessbench-{Environment.ProcessId}-{c.Name}");
+        var catalog = GameScenes.Catalog().Add("empty", -1, _ => { });
+        var host = new EngineHost(new EngineHostOptions
+        {
+            DataDirectory = data,
+            Clock = new ManualClock(1.0 / 60.0, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)),
+            Headless = true,
+            EchoLogToStandardError = false,
+            Scenes = catalog,
+            Settings = new Dictionary<string, string> { ["ads"] = NoAds },
+        });
+        try
+        {
+            using var scope = host.Enter();
+            if (c.Level != null) PlayerPrefs.SetString("LoadingLevel", c.Level);
+            SceneManager.LoadScene(c.Scene);
+            host.RunFrames(warmup);
+
+            // Frame rate: T(i) is the time at the end of frame i; the first frame's own cost stays out.
+            bool drive = c.Level != null;
+            var sw = Stopwatch.StartNew();
+            double t1 = 0, tn = 0;
+            for (int i = 1; i <= frames; i++)
+            {
+                if (drive)
+                {
+                    var (done, error) = PlayerAutopilot.Step();
+                    if (done || error != null) drive = false;
+                }
+                host.Step();
+                if (i == 1) t1 = sw.Elapsed.TotalSeconds;
+                tn = sw.Elapsed.TotalSeconds;
+            }
+            double fps = (frames - 1) / (tn - t1);
+
+            // At rest: a fresh load, the car left alone until it settles, then the steady frame's garbage.
+            SceneManager.LoadScene(c.Scene);
+            host.RunFrames(warmup);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int gen0 = GC.CollectionCount(0);
+            host.RunFrames(rest);
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)rest;
+            return (fps, bytes, GC.CollectionCount(0) - gen0);
+        }
+        finally
+        {
+            host.Dispose();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static string Value(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+
+    private static int Arg(string[] args, string name, int fallback) =>
+        int.TryParse(Value(args, name, ""), NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+}
