@@ -95,8 +95,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in Components)
-            if (c is T t && !c.IsDestroyed) return t;
+        var list = Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed) return t;
         return null;
     }
 
@@ -113,25 +114,95 @@ public sealed class GameObject : EngineObject
         return component != null;
     }
 
-    public T[] GetComponents<T>() where T : class => Components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+    // The look-ups below walk the component lists directly: they run every frame in the UI and the game, so they
+    // build no iterators and, with the list-filling overloads, no arrays either.
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        EnumerateTree(includeInactive).SelectMany(g => g.Components).Where(c => !c.IsDestroyed).OfType<T>().FirstOrDefault();
+    public T[] GetComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        GetComponents(found);
+        return found.ToArray();
+    }
 
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
-        EnumerateTree(includeInactive).SelectMany(g => g.Components).Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+    /// <summary>Adds this object's live components of type <typeparamref name="T"/> to <paramref name="results"/> (cleared first).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        AddComponentsTo(results);
+    }
 
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GetComponentsInParent<T>(includeInactive).FirstOrDefault();
+    private void AddComponentsTo<T>(List<T> results) where T : class
+    {
+        var list = Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !activeInHierarchy)) return null;
+        return FindInTree<T>(this, includeInactive);
+    }
+
+    private static T? FindInTree<T>(GameObject g, bool includeInactive) where T : class
+    {
+        if (g.IsDestroyed || (!includeInactive && !g._activeSelf)) return null;
+        if (g.GetComponent<T>() is { } here) return here;
+        var children = g.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindInTree<T>(children[i].gameObject, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        GetComponentsInChildren(found, includeInactive);
+        return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components under this object, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (IsDestroyed || (!includeInactive && !activeInHierarchy)) return;
+        AddInTree(this, results, includeInactive);
+    }
+
+    private static void AddInTree<T>(GameObject g, List<T> results, bool includeInactive) where T : class
+    {
+        if (g.IsDestroyed || (!includeInactive && !g._activeSelf)) return;
+        g.AddComponentsTo(results);
+        var children = g.transform.Children;
+        for (int i = 0; i < children.Count; i++) AddInTree(children[i].gameObject, results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (Transform? t = transform; t != null; t = t.parent)
+        {
+            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            if (t.gameObject.GetComponent<T>() is { } found) return found;
+        }
+        return null;
+    }
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
+        GetComponentsInParent(found, includeInactive);
+        return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components on this object and its parents, nearest first.</summary>
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         for (Transform? t = transform; t != null; t = t.parent)
         {
             if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
-            found.AddRange(t.gameObject.Components.Where(c => !c.IsDestroyed).OfType<T>());
+            t.gameObject.AddComponentsTo(results);
         }
-        return found.ToArray();
     }
 
     /// <summary>This object and everything under it, depth first; inactive branches skipped unless asked.</summary>
