@@ -64,6 +64,13 @@ public static class Program
             // Frame rate: T(i) is the time at the end of frame i; the first frame's own cost stays out.
             bool drive = c.Level != null;
             var sw = Stopwatch.StartNew();
+            var phases = new double[5];
+            double mark = 0;
+            void Lap(int i) { double now = sw.Elapsed.TotalSeconds; phases[i] += now - mark; mark = now; }
+            host.InputPolled += () => Lap(0);
+            host.UiDispatch += () => Lap(1);
+            host.LateFrame += () => Lap(2);
+            host.Draw += () => Lap(3);
             double t1 = 0, tn = 0;
             for (int i = 1; i <= frames; i++)
             {
@@ -72,11 +79,16 @@ public static class Program
                     var (done, error) = PlayerAutopilot.Step();
                     if (done || error != null) drive = false;
                 }
+                mark = sw.Elapsed.TotalSeconds;
                 host.Step();
+                Lap(4);
                 if (i == 1) t1 = sw.Elapsed.TotalSeconds;
                 tn = sw.Elapsed.TotalSeconds;
             }
             double fps = (frames - 1) / (tn - t1);
+            if (Environment.GetEnvironmentVariable("BENCH_PHASES") == "1")
+                Console.WriteLine("  ms/frame: poll {0:0.000} starts+ui {1:0.000} physics+update+late {2:0.000} draw {3:0.000} end {4:0.000}",
+                    phases[0] * 1000 / frames, phases[1] * 1000 / frames, phases[2] * 1000 / frames, phases[3] * 1000 / frames, phases[4] * 1000 / frames);
 
             // At rest: a fresh load, the car left alone until it settles, then the steady frame's garbage.
             SceneManager.LoadScene(c.Scene);

@@ -95,7 +95,12 @@ public sealed class UiSystem
     {
         UpdateLayout();
         EventSystem.Process(Host.Input);
-        UpdateLayout();
+        // Widgets show what the handlers did (a field's new text); what that or the handlers moved, resized or
+        // re-texted is laid out for the rest of the frame.
+        if (!_allDirty)
+            foreach (var canvas in _sorted)
+                if (!canvas.IsDestroyed) PrepareWidgets(canvas.gameObject);
+        if (_dirty.Count > 0 || _allDirty) UpdateLayout();
     }
 
     /// <summary>Canvas units to pixels for the canvas a component is on.</summary>
@@ -267,14 +272,33 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) PrepareWidgets(children[i].gameObject);
     }
 
+    // Walks only active children from an active canvas, so every object reached is active in the hierarchy.
     private void Collect(GameObject go, Canvas canvas, float scale, float canvasHeight, Rect? clip, float alpha, bool blocks, bool isRootCall)
     {
-        if (!isRootCall && go.GetComponent<Canvas>() is { enabled: true, overrideSorting: true }) return;
-        // A graphic its widget hides (a toggle's "on" part while off) takes its branch with it.
         var components = go.Components;
+        RectTransform? rt = null;
+        Mask? mask = null;
+        bool clips = false;
+        int graphics = 0;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { HiddenByOwner: true, enabled: true, IsDestroyed: false }) return;
-        var rt = go.GetComponent<RectTransform>();
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Canvas { enabled: true, overrideSorting: true } when !isRootCall: return;
+                // A graphic its widget hides (a toggle's "on" part while off) takes its branch with it.
+                case Graphic { HiddenByOwner: true, enabled: true }: return;
+                case Graphic: graphics++; break;
+                case RectTransform r: rt ??= r; break;
+                case CanvasGroup { enabled: true } g:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    blocks &= g.blocksRaycasts;
+                    break;
+                case Mask m: mask ??= m; clips |= m.enabled; break;
+                case RectMask2D { enabled: true }: clips = true; break;
+            }
+        }
         Rect screen = default;
         if (rt != null)
         {
@@ -282,27 +306,26 @@ public sealed class UiSystem
             screen = new Rect(r.x * scale, (canvasHeight - r.yMax) * scale, r.width * scale, r.height * scale);
             rt.screenRect = screen;
         }
-        for (int i = 0; i < components.Count; i++)
+        if (graphics > 0)
         {
-            if (components[i] is not CanvasGroup { enabled: true, IsDestroyed: false } g) continue;
-            alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
-            blocks &= g.blocksRaycasts;
-        }
-        var mask = go.GetComponent<Mask>();
-        var selected = EventSystem.currentSelectedGameObject;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Graphic g || g.IsDestroyed || !g.isActiveAndEnabled) continue;
+            var selected = EventSystem.currentSelectedGameObject;
             bool draws = !(mask is { enabled: true, showMaskGraphic: false });
-            var item = new UiDrawItem(g, screen, clip, alpha, scale, blocks, draws);
-            if (selected == go && EventSystem.focusVisible && go.GetComponent<Selectable>() is { } sel && sel.targetGraphic == g) item = item with { Focused = true };
-            if (g is Text && go.transform.parent?.gameObject.GetComponent<InputField>() is { isFocused: true } field && field.textComponent == g) item = item with { Caret = field };
-            _items.Add(item);
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic { enabled: true, HasAwoken: true, IsDestroyed: false } g) continue;
+                var item = new UiDrawItem(g, screen, clip, alpha, scale, blocks, draws);
+                if (selected == go && EventSystem.focusVisible && go.GetComponent<Selectable>() is { } sel && sel.targetGraphic == g) item = item with { Focused = true };
+                if (g is Text && go.transform.parent?.gameObject.GetComponent<InputField>() is { isFocused: true } field && field.textComponent == g) item = item with { Caret = field };
+                _items.Add(item);
+            }
         }
-        if (mask is { enabled: true } || go.GetComponent<RectMask2D>() is { enabled: true })
-            clip = clip is { } c ? Rect.Intersect(c, screen) : screen;
-        foreach (Transform child in go.transform)
+        if (clips) clip = clip is { } cl ? Rect.Intersect(cl, screen) : screen;
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             if (child.gameObject.activeSelf && !child.IsDestroyed) Collect(child.gameObject, canvas, scale, canvasHeight, clip, alpha, blocks, false);
+        }
     }
 
     private static bool Inside(in UiDrawItem item, Vector2 p) =>
