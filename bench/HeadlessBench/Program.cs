@@ -60,6 +60,19 @@ public static class Program
             if (c.Level != null) PlayerPrefs.SetString("LoadingLevel", c.Level);
             SceneManager.LoadScene(c.Scene);
             host.RunFrames(warmup);
+            if (Environment.GetEnvironmentVariable("BENCH_UI") == "1")
+            {
+                var w = Stopwatch.StartNew();
+                for (int k = 0; k < 1000; k++) host.Ui.UpdateLayout();
+                Console.WriteLine($"  UpdateLayout {w.Elapsed.TotalMilliseconds / 1000:0.000} ms, {host.Ui.DrawItems.Count} items");
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int k = 0; k < 1000; k++) host.Ui.UpdateLayout();
+                Console.WriteLine($"  UpdateLayout bytes {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1000}");
+                PlayerAutopilot.Step();
+                w.Restart();
+                for (int k = 0; k < 1000; k++) PlayerAutopilot.Step();
+                Console.WriteLine($"  autopilot step {w.Elapsed.TotalMilliseconds / 1000:0.000} ms");
+            }
 
             // Frame rate: T(i) is the time at the end of frame i; the first frame's own cost stays out.
             bool drive = c.Level != null;
@@ -98,7 +111,15 @@ public static class Program
             long before = GC.GetAllocatedBytesForCurrentThread();
             int gen0 = GC.CollectionCount(0);
             host.RunFrames(rest);
-            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)rest;
+            double bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            if (Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1")
+            {
+                using var sampler = new AllocSampler { On = true };
+                host.RunFrames(20000);
+                sampler.On = false;
+                foreach (var (type, n) in sampler.Top(15)) Console.WriteLine($"  {n,5} {type}");
+            }
+            double bytes = (bytes0 - before) / rest;
             return (fps, bytes, GC.CollectionCount(0) - gen0);
         }
         finally

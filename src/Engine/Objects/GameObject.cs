@@ -242,9 +242,34 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject? FindWithTag(string tag) => FindGameObjectsWithTag(tag).FirstOrDefault();
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var root in EngineHost.Current.SceneRuntime.AllRoots())
+            if (FindTagged(root, tag, null) is { } found) return found;
+        return null;
+    }
+
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) =>
-        EngineHost.Current.SceneRuntime.AllRoots().SelectMany(r => r.EnumerateTree(false)).Where(g => g._tag == tag).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var root in EngineHost.Current.SceneRuntime.AllRoots()) FindTagged(root, tag, found);
+        return found.ToArray();
+    }
+
+    // Active objects with the tag under g, depth first: the first one, or (with a list) all of them.
+    private static GameObject? FindTagged(GameObject g, string tag, List<GameObject>? all)
+    {
+        if (g.IsDestroyed || !g._activeSelf) return null;
+        if (g._tag == tag)
+        {
+            if (all == null) return g;
+            all.Add(g);
+        }
+        var children = g.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindTagged(children[i].gameObject, tag, all) is { } found) return found;
+        return null;
+    }
 }
