@@ -36,7 +36,29 @@ public sealed class GameObject : EngineObject
 
     internal Scene? OwnScene { get; set; }
 
-    public string tag { get => _tag; set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value; }
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            string t = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (t == _tag) return;
+            if (_tag != Untagged && Tagged(Host).TryGetValue(_tag, out var old)) old.Remove(this);
+            _tag = t;
+            if (t == Untagged) return;
+            var byTag = Tagged(Host);
+            if (!byTag.TryGetValue(t, out var list)) byTag[t] = list = new();
+            list.Add(this);
+        }
+    }
+
+    private const string Untagged = "Untagged";
+
+    // The tagged objects of a host by tag (the untagged left out), so that finding the player's car every frame
+    // needs no walk over the scene; destroyed ones are dropped as they are met.
+    private static readonly ProcessLocal<Dictionary<string, List<GameObject>>> s_tagged = new(static () => new());
+
+    private static Dictionary<string, List<GameObject>> Tagged(EngineHost host) => host.GetLocal(s_tagged, static () => new());
     public int layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
     public bool CompareTag(string t) => _tag == t;
 
@@ -244,18 +266,78 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var root in EngineHost.Current.SceneRuntime.AllRoots())
+        var host = EngineHost.Current;
+        if (tag != Untagged)
+        {
+            GameObject? first = null;
+            foreach (var g in Live(host, tag))
+                if (first == null || InHierarchyOrder(g, first) < 0) first = g;
+            return first;
+        }
+        foreach (var root in host.SceneRuntime.AllRoots())
             if (FindTagged(root, tag, null) is { } found) return found;
         return null;
     }
 
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
 
+    /// <summary>The active objects with the tag in the loaded scenes, in hierarchy order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
+        var host = EngineHost.Current;
         var found = new List<GameObject>();
-        foreach (var root in EngineHost.Current.SceneRuntime.AllRoots()) FindTagged(root, tag, found);
+        if (tag != Untagged)
+        {
+            found.AddRange(Live(host, tag));
+            found.Sort(InHierarchyOrder);
+            return found.ToArray();
+        }
+        foreach (var root in host.SceneRuntime.AllRoots()) FindTagged(root, tag, found);
         return found.ToArray();
+    }
+
+    // The indexed objects with the tag that are active in the hierarchy (the destroyed ones dropped on the way).
+    private static List<GameObject> Live(EngineHost host, string tag)
+    {
+        var live = s_live.Value!;
+        live.Clear();
+        if (!Tagged(host).TryGetValue(tag, out var list)) return live;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.IsDestroyed) { list.RemoveAt(i--); continue; }
+            if (g.activeInHierarchy) live.Add(g);
+        }
+        return live;
+    }
+
+    private static readonly ThreadLocal<List<GameObject>> s_live = new(() => new());
+
+    /// <summary>Depth-first order: a parent before its children, siblings in order, roots in scene order.</summary>
+    private static int InHierarchyOrder(GameObject a, GameObject b)
+    {
+        if (a == b) return 0;
+        Transform ta = a.transform, tb = b.transform;
+        int da = Depth(ta), db = Depth(tb);
+        for (; da > db; da--) { ta = ta.parent!; if (ta == tb) return 1; }
+        for (; db > da; db--) { tb = tb.parent!; if (tb == ta) return -1; }
+        while (ta.parent != tb.parent) { ta = ta.parent!; tb = tb.parent!; }
+        if (ta.parent != null) return ta.GetSiblingIndex().CompareTo(tb.GetSiblingIndex());
+        int order = 0, ia = -1, ib = -1;
+        foreach (var root in a.Host.SceneRuntime.AllRoots())
+        {
+            if (root == ta.gameObject) ia = order;
+            if (root == tb.gameObject) ib = order;
+            order++;
+        }
+        return ia.CompareTo(ib);
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
     }
 
     // Active objects with the tag under g, depth first: the first one, or (with a list) all of them.
