@@ -9,6 +9,7 @@ public class CountdownLabel : MonoBehaviour
     public Text? label;
     public GameObject? chip;
     private int _shown = -1;
+    private string? _shownText;
 
     protected override void LateUpdate()
     {
@@ -17,7 +18,7 @@ public class CountdownLabel : MonoBehaviour
         if (chip != null && chip.activeSelf != timed) chip.SetActive(timed);
         if (!timed || label == null) return;
         int left = Math.Max(0, (int)MathF.Ceiling(run!.getRemainingTime()));
-        if (left != _shown || label.text.Length == 0) label.text = ((_shown = left) / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
+        if (left != _shown || !ReferenceEquals(label.text, _shownText)) label.text = _shownText = ((_shown = left) / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
         label.color = left <= 10 ? UiTheme.Danger : UiTheme.TextPrimary;
     }
 }
