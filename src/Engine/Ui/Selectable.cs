@@ -60,6 +60,10 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
         return true;
     }
 
+    // The UI system keeps the awoken selectables, to show their states before each layout without a tree walk.
+    internal override void EngineAwake() => Host.Ui.AddSelectable(this);
+    internal override void EngineDestroy() => Host.Ui.RemoveSelectable(this);
+
     /// <summary>Gives this selectable the keyboard focus.</summary>
     public void Select() => Host.Ui.EventSystem.SetSelectedGameObject(gameObject);
 

@@ -35,6 +35,7 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _items = new();
     private readonly Dictionary<GameObject, float> _scaleOf = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Selectable> _selectables = new();
     private readonly List<RectTransform> _dirty = new();
     private readonly List<(int depth, RectTransform rt)> _roots = new();
     private TextMeasure? _measure;
@@ -97,9 +98,7 @@ public sealed class UiSystem
         EventSystem.Process(Host.Input);
         // Widgets show what the handlers did (a field's new text); what that or the handlers moved, resized or
         // re-texted is laid out for the rest of the frame.
-        if (!_allDirty)
-            foreach (var canvas in _sorted)
-                if (!canvas.IsDestroyed) PrepareWidgets(canvas.gameObject);
+        PrepareWidgets();
         if (_dirty.Count > 0 || _allDirty) UpdateLayout();
     }
 
@@ -167,14 +166,14 @@ public sealed class UiSystem
         _lastHeight = h;
         SortCanvases();
         _pass++;
+        // Widgets first: the anchors and texts they set are what the layout reads (and they queue what changed).
+        PrepareWidgets();
         foreach (var canvas in _sorted)
         {
             float scale = RootScale(canvas, w, h);
             bool rescaled = scale != canvas.scaleFactor;
             canvas.scaleFactor = scale;
             _scaleOf[canvas.gameObject] = scale;
-            // Widgets first: the anchors and texts they set are what the layout reads (and they queue what changed).
-            PrepareWidgets(canvas.gameObject);
             if (IsRootCanvas(canvas) && canvas.GetComponent<RectTransform>() is { } rt)
             {
                 rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero; rt.anchoredPosition = Vector2.Zero;
@@ -252,13 +251,17 @@ public sealed class UiSystem
         return top.GetComponent<CanvasScaler>() is { enabled: true } scaler ? scaler.FactorFor(w, h) : 1;
     }
 
-    private static void PrepareWidgets(GameObject go)
+    internal void AddSelectable(Selectable s) => _selectables.Add(s);
+    internal void RemoveSelectable(Selectable s) => _selectables.Remove(s);
+
+    /// <summary>Shows every active selectable's state: tints, toggle marks, slider fills, field texts.</summary>
+    private void PrepareWidgets()
     {
-        if (go.IsDestroyed || !go.activeSelf) return;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < _selectables.Count; i++)
         {
-            if (components[i] is not Selectable s || s.IsDestroyed) continue;
+            var s = _selectables[i];
+            if (s.IsDestroyed) { _selectables.RemoveAt(i--); continue; }
+            if (!s.gameObject.activeInHierarchy) continue;
             if (s is Slider slider) slider.ApplyVisuals();
             if (s is Toggle toggle) toggle.ApplyGraphic();
             if (s is InputField field)
@@ -268,8 +271,6 @@ public sealed class UiSystem
             }
             s.ApplyTint();
         }
-        var children = go.transform.Children;
-        for (int i = 0; i < children.Count; i++) PrepareWidgets(children[i].gameObject);
     }
 
     // Walks only active children from an active canvas, so every object reached is active in the hierarchy.
