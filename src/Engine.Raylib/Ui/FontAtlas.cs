@@ -43,7 +43,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     public Font Get(FontStyle style, float pixelSize)
     {
         style = FontLibrary.Normalize(style);
-        int size = s_sizes.FirstOrDefault(s => s >= pixelSize * 0.9f, s_sizes[^1]);
+        int size = s_sizes[^1];
+        foreach (int s in s_sizes)
+            if (s >= pixelSize * 0.9f) { size = s; break; }
         int gen = _generation[style];
         if (_fonts.TryGetValue((style, size), out var f) && f.generation == gen) return f.font;
         if (_fonts.Remove((style, size), out var old)) RL.UnloadFont(old.font);

@@ -35,6 +35,7 @@ public sealed unsafe class UiPainter : IRaylibModule
     {
         if (_host == null) return;
         var ui = _host.Ui;
+        // Lays out only what changed since dispatch (step 4) and picks up this frame's colours and states.
         ui.UpdateLayout();
         var items = ui.DrawItems;
         if (_fonts != null)
@@ -178,8 +179,9 @@ public sealed unsafe class UiPainter : IRaylibModule
         float l = border.X, b = border.Y, rr = border.Z, tp = border.W;
         float dl = MathF.Min(l * scale, dst.width / 2), dr = MathF.Min(rr * scale, dst.width / 2);
         float dt = MathF.Min(tp * scale, dst.height / 2), db = MathF.Min(b * scale, dst.height / 2);
-        float[] sx = { src.x, src.x + l, src.xMax - rr, src.xMax }, sy = { src.y, src.y + tp, src.yMax - b, src.yMax };
-        float[] dx = { dst.x, dst.x + dl, dst.xMax - dr, dst.xMax }, dy = { dst.y, dst.y + dt, dst.yMax - db, dst.yMax };
+        // The nine cells' edges, on the stack: sliced panels are drawn every frame.
+        ReadOnlySpan<float> sx = stackalloc float[] { src.x, src.x + l, src.xMax - rr, src.xMax }, sy = stackalloc float[] { src.y, src.y + tp, src.yMax - b, src.yMax };
+        ReadOnlySpan<float> dx = stackalloc float[] { dst.x, dst.x + dl, dst.xMax - dr, dst.xMax }, dy = stackalloc float[] { dst.y, dst.y + dt, dst.yMax - db, dst.yMax };
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
             {

@@ -141,6 +141,11 @@ public sealed partial class EngineHost : IDisposable
             throw;
         }
         Backend = options.Backend;
+        if (Backend != null)
+        {
+            _backendPoll = Backend.PollEvents;
+            _backendDraw = Backend.Draw;
+        }
         try
         {
             Backend?.Attach(this);
@@ -155,6 +160,8 @@ public sealed partial class EngineHost : IDisposable
     }
 
     /// <summary>The log file in the data directory.</summary>
+    private readonly Action? _backendPoll, _backendDraw;
+
     public const string LogFileName = "Player.log";
 
     /// <summary>The host of the running code; throws when code runs outside any host.</summary>
@@ -285,11 +292,11 @@ public sealed partial class EngineHost : IDisposable
         if (ForegroundRoot is { Exists: false }) Resume();
         bool suspended = ForegroundRoot != null;
         TimeState.BeginFrame(suspended);
-        Guard(() => Backend?.PollEvents());
-        Guard(() => InputPolled?.Invoke());
+        if (Backend != null) Guard(_backendPoll);
+        Guard(InputPolled);
         if (!suspended) SceneRuntime.ProcessRequests();
         Lifecycle.RunStarts();
-        Guard(() => UiDispatch?.Invoke());
+        Guard(UiDispatch);
 
         int steps = TimeState.TakeFixedSteps();
         for (int i = 0; i < steps; i++)
@@ -299,7 +306,7 @@ public sealed partial class EngineHost : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdates();
-                Guard(() => PhysicsStep?.Invoke());
+                Guard(PhysicsStep);
                 Scheduler.RunAfterFixedStep();
             }
             finally { TimeState.InFixedStep = false; }
@@ -309,9 +316,9 @@ public sealed partial class EngineHost : IDisposable
         Scheduler.RunDue();
         _syncContext.RunPosted();
         Lifecycle.RunLateUpdates();
-        Guard(() => LateFrame?.Invoke());
-        if (Backend != null) Guard(Backend.Draw);
-        else Guard(() => Draw?.Invoke());
+        Guard(LateFrame);
+        if (Backend != null) Guard(_backendDraw);
+        else Guard(Draw);
         Scheduler.RunEndOfFrame();
         Lifecycle.RunDueDestroys();
         Lifecycle.Compact();
@@ -404,9 +411,10 @@ public sealed partial class EngineHost : IDisposable
         return Path.Combine(AppContext.BaseDirectory, "content");
     }
 
-    private static void Guard(Action a)
+    // Takes the event's delegate itself (or one made once): a lambda here would be a new object every frame.
+    private static void Guard(Action? a)
     {
-        try { a(); }
+        try { a?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
     }
 

@@ -36,7 +36,29 @@ public sealed class GameObject : EngineObject
 
     internal Scene? OwnScene { get; set; }
 
-    public string tag { get => _tag; set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value; }
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            string t = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (t == _tag) return;
+            if (_tag != Untagged && Tagged(Host).TryGetValue(_tag, out var old)) old.Remove(this);
+            _tag = t;
+            if (t == Untagged) return;
+            var byTag = Tagged(Host);
+            if (!byTag.TryGetValue(t, out var list)) byTag[t] = list = new();
+            list.Add(this);
+        }
+    }
+
+    private const string Untagged = "Untagged";
+
+    // The tagged objects of a host by tag (the untagged left out), so that finding the player's car every frame
+    // needs no walk over the scene; destroyed ones are dropped as they are met.
+    private static readonly ProcessLocal<Dictionary<string, List<GameObject>>> s_tagged = new(static () => new());
+
+    private static Dictionary<string, List<GameObject>> Tagged(EngineHost host) => host.GetLocal(s_tagged, static () => new());
     public int layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
     public bool CompareTag(string t) => _tag == t;
 
@@ -95,8 +117,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in Components)
-            if (c is T t && !c.IsDestroyed) return t;
+        var list = Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed) return t;
         return null;
     }
 
@@ -113,25 +136,95 @@ public sealed class GameObject : EngineObject
         return component != null;
     }
 
-    public T[] GetComponents<T>() where T : class => Components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+    // The look-ups below walk the component lists directly: they run every frame in the UI and the game, so they
+    // build no iterators and, with the list-filling overloads, no arrays either.
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        EnumerateTree(includeInactive).SelectMany(g => g.Components).Where(c => !c.IsDestroyed).OfType<T>().FirstOrDefault();
+    public T[] GetComponents<T>() where T : class
+    {
+        var found = new List<T>();
+        GetComponents(found);
+        return found.ToArray();
+    }
 
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
-        EnumerateTree(includeInactive).SelectMany(g => g.Components).Where(c => !c.IsDestroyed).OfType<T>().ToArray();
+    /// <summary>Adds this object's live components of type <typeparamref name="T"/> to <paramref name="results"/> (cleared first).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        AddComponentsTo(results);
+    }
 
-    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GetComponentsInParent<T>(includeInactive).FirstOrDefault();
+    private void AddComponentsTo<T>(List<T> results) where T : class
+    {
+        var list = Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !activeInHierarchy)) return null;
+        return FindInTree<T>(this, includeInactive);
+    }
+
+    private static T? FindInTree<T>(GameObject g, bool includeInactive) where T : class
+    {
+        if (g.IsDestroyed || (!includeInactive && !g._activeSelf)) return null;
+        if (g.GetComponent<T>() is { } here) return here;
+        var children = g.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindInTree<T>(children[i].gameObject, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        GetComponentsInChildren(found, includeInactive);
+        return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components under this object, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (IsDestroyed || (!includeInactive && !activeInHierarchy)) return;
+        AddInTree(this, results, includeInactive);
+    }
+
+    private static void AddInTree<T>(GameObject g, List<T> results, bool includeInactive) where T : class
+    {
+        if (g.IsDestroyed || (!includeInactive && !g._activeSelf)) return;
+        g.AddComponentsTo(results);
+        var children = g.transform.Children;
+        for (int i = 0; i < children.Count; i++) AddInTree(children[i].gameObject, results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (Transform? t = transform; t != null; t = t.parent)
+        {
+            if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
+            if (t.gameObject.GetComponent<T>() is { } found) return found;
+        }
+        return null;
+    }
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
+        GetComponentsInParent(found, includeInactive);
+        return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components on this object and its parents, nearest first.</summary>
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         for (Transform? t = transform; t != null; t = t.parent)
         {
             if (!includeInactive && !t.gameObject.activeInHierarchy) continue;
-            found.AddRange(t.gameObject.Components.Where(c => !c.IsDestroyed).OfType<T>());
+            t.gameObject.AddComponentsTo(results);
         }
-        return found.ToArray();
     }
 
     /// <summary>This object and everything under it, depth first; inactive branches skipped unless asked.</summary>
@@ -171,9 +264,94 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public static GameObject? FindWithTag(string tag) => FindGameObjectsWithTag(tag).FirstOrDefault();
+    public static GameObject? FindWithTag(string tag)
+    {
+        var host = EngineHost.Current;
+        if (tag != Untagged)
+        {
+            GameObject? first = null;
+            foreach (var g in Live(host, tag))
+                if (first == null || InHierarchyOrder(g, first) < 0) first = g;
+            return first;
+        }
+        foreach (var root in host.SceneRuntime.AllRoots())
+            if (FindTagged(root, tag, null) is { } found) return found;
+        return null;
+    }
+
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) =>
-        EngineHost.Current.SceneRuntime.AllRoots().SelectMany(r => r.EnumerateTree(false)).Where(g => g._tag == tag).ToArray();
+    /// <summary>The active objects with the tag in the loaded scenes, in hierarchy order.</summary>
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var host = EngineHost.Current;
+        var found = new List<GameObject>();
+        if (tag != Untagged)
+        {
+            found.AddRange(Live(host, tag));
+            found.Sort(InHierarchyOrder);
+            return found.ToArray();
+        }
+        foreach (var root in host.SceneRuntime.AllRoots()) FindTagged(root, tag, found);
+        return found.ToArray();
+    }
+
+    // The indexed objects with the tag that are active in the hierarchy (the destroyed ones dropped on the way).
+    private static List<GameObject> Live(EngineHost host, string tag)
+    {
+        var live = s_live.Value!;
+        live.Clear();
+        if (!Tagged(host).TryGetValue(tag, out var list)) return live;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            if (g.IsDestroyed) { list.RemoveAt(i--); continue; }
+            if (g.activeInHierarchy) live.Add(g);
+        }
+        return live;
+    }
+
+    private static readonly ThreadLocal<List<GameObject>> s_live = new(() => new());
+
+    /// <summary>Depth-first order: a parent before its children, siblings in order, roots in scene order.</summary>
+    private static int InHierarchyOrder(GameObject a, GameObject b)
+    {
+        if (a == b) return 0;
+        Transform ta = a.transform, tb = b.transform;
+        int da = Depth(ta), db = Depth(tb);
+        for (; da > db; da--) { ta = ta.parent!; if (ta == tb) return 1; }
+        for (; db > da; db--) { tb = tb.parent!; if (tb == ta) return -1; }
+        while (ta.parent != tb.parent) { ta = ta.parent!; tb = tb.parent!; }
+        if (ta.parent != null) return ta.GetSiblingIndex().CompareTo(tb.GetSiblingIndex());
+        int order = 0, ia = -1, ib = -1;
+        foreach (var root in a.Host.SceneRuntime.AllRoots())
+        {
+            if (root == ta.gameObject) ia = order;
+            if (root == tb.gameObject) ib = order;
+            order++;
+        }
+        return ia.CompareTo(ib);
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
+    }
+
+    // Active objects with the tag under g, depth first: the first one, or (with a list) all of them.
+    private static GameObject? FindTagged(GameObject g, string tag, List<GameObject>? all)
+    {
+        if (g.IsDestroyed || !g._activeSelf) return null;
+        if (g._tag == tag)
+        {
+            if (all == null) return g;
+            all.Add(g);
+        }
+        var children = g.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindTagged(children[i].gameObject, tag, all) is { } found) return found;
+        return null;
+    }
 }

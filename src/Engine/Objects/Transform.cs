@@ -135,6 +135,7 @@ public sealed class Transform : Component
             if (t == this) throw new InvalidOperationException("An object cannot be its own parent.");
         Vector3 p = position; Quaternion r = rotation; Vector3 s = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
+        var oldParent = _parent;
         if (_parent != null) _parent._children.Remove(this);
         else Host.SceneRuntime.RemoveRoot(gameObject);
         _parent = newParent;
@@ -147,6 +148,9 @@ public sealed class Transform : Component
             _localScale = newParent == null ? s : SafeDivide(s, newParent.lossyScale);
         }
         Touch();
+        MarkUiLayout(this);
+        MarkUiLayout(oldParent);
+        MarkUiLayout(newParent);
         if (wasActive != gameObject.activeInHierarchy) Host.Lifecycle.RefreshTree(gameObject);
     }
 
@@ -157,6 +161,7 @@ public sealed class Transform : Component
         if (_parent == null) { Host.SceneRuntime.SetRootIndex(gameObject, index); return; }
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        MarkUiLayout(_parent);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -189,9 +194,60 @@ public sealed class Transform : Component
         foreach (var c in _children.ToArray()) c.SetParent(null, true);
     }
 
-    public IEnumerator<Transform> GetEnumerator() => _children.ToList().GetEnumerator();
+    /// <summary>
+    /// Walks the children without copying the list: by position in the live list, visiting at most as many children
+    /// as there were when the walk started. Re-parenting or destroying the current child (or one already visited)
+    /// does not skip the next one; a child removed before its turn is not visited, and a child appended during the
+    /// walk is reached only when children ahead of it were removed first.
+    /// </summary>
+    public Enumerator GetEnumerator() => new(this);
 
-    internal void RemoveChildOnDestroy(Transform child) => _children.Remove(child);
+    /// <summary>The child walk of <see cref="GetEnumerator"/>.</summary>
+    public struct Enumerator
+    {
+        private readonly List<Transform> _list;
+        private int _index;
+        private int _left;
+
+        internal Enumerator(Transform owner)
+        {
+            _list = owner._children;
+            _index = -1;
+            _left = _list.Count;
+            Current = null!;
+        }
+
+        public Transform Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_left <= 0) return false;
+            // The current child may have moved (an earlier sibling left or one was inserted) or gone: go on after it.
+            int next = _index + 1;
+            if (_index >= 0 && (_index >= _list.Count || _list[_index] != Current))
+            {
+                int at = _list.IndexOf(Current);
+                next = at >= 0 ? at + 1 : _index;
+            }
+            if (next >= _list.Count) { _left = 0; return false; }
+            _index = next;
+            _left--;
+            Current = _list[next];
+            return true;
+        }
+    }
+
+    internal void RemoveChildOnDestroy(Transform child)
+    {
+        _children.Remove(child);
+        MarkUiLayout(this);
+    }
+
+    // A UI element's child list is part of its layout (groups place their children in order).
+    private static void MarkUiLayout(Transform? t)
+    {
+        if (t != null && t.gameObject.GetComponent<Ui.RectTransform>() is { } rt) rt.MarkLayoutDirty();
+    }
 
     private void Touch()
     {

@@ -186,11 +186,18 @@ public sealed class Scheduler
         }
     }
 
+    private readonly List<(double late, long seq, object item)> _due = new();
+    private readonly List<Coroutine> _snapshot = new();
+
     /// <summary>Step 7: resumes due routines and runs due delayed calls, in due order.</summary>
     internal void RunDue()
     {
-        var due = new List<(double late, long seq, object item)>();
-        foreach (var co in _routines.ToArray())
+        // Every frame: the working lists are kept, so a frame with nothing due allocates nothing.
+        var due = _due;
+        due.Clear();
+        _snapshot.Clear();
+        _snapshot.AddRange(_routines);
+        foreach (var co in _snapshot)
             if (!co.IsDone && _host.RunsNow(co.Owner) && Lateness(co) is double late) due.Add((late, co.Sequence, co));
         foreach (var c in _calls)
             if (!c.Cancelled && T.Time + 1e-9 >= c.Due && _host.RunsNow(c.Owner)) due.Add((T.Time - c.Due, c.Sequence, c));
@@ -230,6 +237,9 @@ public sealed class Scheduler
 
     private void RunKind(Coroutine.WaitKind kind)
     {
+        bool any = false;
+        foreach (var c in _routines) any |= c.Kind == kind && !c.IsDone;
+        if (!any) return;
         foreach (var co in _routines.Where(c => c.Kind == kind && !c.IsDone && _host.RunsNow(c.Owner)).OrderBy(c => c.Sequence).ToArray())
             if (!co.IsDone && co.Kind == kind) Advance(co);
     }

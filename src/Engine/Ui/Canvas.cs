@@ -12,8 +12,8 @@ public sealed class Canvas : Behaviour
 {
     private static int s_created;
 
-    public int sortingOrder { get; set; }
-    public bool overrideSorting { get; set; }
+    public int sortingOrder { get; set { if (field != value) { field = value; Host.Ui.MarkAllDirty(); } } }
+    public bool overrideSorting { get; set { if (field != value) { field = value; Host.Ui.MarkAllDirty(); } } }
 
     /// <summary>Canvas units to screen pixels, from the <see cref="CanvasScaler"/> at the last layout (1 without one).</summary>
     public float scaleFactor { get; internal set; } = 1;

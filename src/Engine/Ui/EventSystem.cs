@@ -20,7 +20,7 @@ public sealed class EventSystem
     private const float StickThreshold = 0.5f;
 
     private readonly UiSystem _ui;
-    private readonly List<GameObject> _hovered = new();
+    private List<GameObject> _hovered = new(), _chain = new();
     private readonly PointerEventData _pointer = new();
     private GameObject? _selected;
     private GameObject? _clickTarget, _dragTarget;
@@ -72,14 +72,14 @@ public sealed class EventSystem
         if (_pointer.delta != Vector2.Zero || input.GetMouseButtonDown(0)) focusVisible = false;
 
         // Enter and exit for everything between the old and the new object under the pointer.
-        var chain = new List<GameObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = hit?.transform; t != null; t = t.parent) chain.Add(t.gameObject);
-        foreach (var gone in _hovered.Where(g => !chain.Contains(g)).ToList())
-            if (gone.Exists) Send<IPointerExitHandler>(gone, h => h.OnPointerExit(_pointer));
-        foreach (var come in chain.Where(g => !_hovered.Contains(g)).Reverse().ToList())
-            Send<IPointerEnterHandler>(come, h => h.OnPointerEnter(_pointer));
-        _hovered.Clear();
-        _hovered.AddRange(chain);
+        for (int i = 0; i < _hovered.Count; i++)
+            if (_hovered[i] is var gone && !chain.Contains(gone) && gone.Exists) Send<IPointerExitHandler>(gone, h => h.OnPointerExit(_pointer));
+        for (int i = chain.Count - 1; i >= 0; i--)
+            if (!_hovered.Contains(chain[i])) Send<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(_pointer));
+        (_chain, _hovered) = (_hovered, chain);
         _pointer.pointerEnter = hit;
 
         if (input.GetMouseButtonDown(0))

@@ -12,6 +12,16 @@ public abstract class UIBehaviour : MonoBehaviour
     public RectTransform rectTransform => _rt is { IsDestroyed: false } ? _rt : (_rt = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>());
 
     protected override void Awake() => _ = rectTransform;
+
+    /// <summary>A setting the layout reads changed: the next layout pass places this element again.</summary>
+    internal void LayoutChanged()
+    {
+        if (GameObjectOrNull is { } go && !IsDestroyed && go.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
+    }
+
+    // Groups, fitters, layout elements, texts and images size what they sit on only while enabled.
+    internal override void EngineEnable() => LayoutChanged();
+    internal override void EngineDisable() => LayoutChanged();
 }
 
 /// <summary>
@@ -68,12 +78,12 @@ public static class FillOrigin
 /// </summary>
 public class Image : Graphic
 {
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get; set { if (!EqualityComparer<Sprite?>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
 
     /// <summary>A whole texture to draw when no sprite is set.</summary>
     public Texture2D? texture { get; set; }
 
-    public ImageType type { get; set; }
+    public ImageType type { get; set { if (!EqualityComparer<ImageType>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
     public FillMethod fillMethod { get; set; } = FillMethod.Radial360;
     public int fillOrigin { get; set; }
     public bool fillClockwise { get; set; } = true;

@@ -6,10 +6,13 @@ namespace Tarvexo.Engine.Ui;
 /// <summary>Insets in canvas units.</summary>
 public sealed class RectOffset(int left = 0, int right = 0, int top = 0, int bottom = 0)
 {
-    public int left { get; set; } = left;
-    public int right { get; set; } = right;
-    public int top { get; set; } = top;
-    public int bottom { get; set; } = bottom;
+    public int left { get; set { if (field != value) { field = value; Owner?.LayoutChanged(); } } } = left;
+    public int right { get; set { if (field != value) { field = value; Owner?.LayoutChanged(); } } } = right;
+    public int top { get; set { if (field != value) { field = value; Owner?.LayoutChanged(); } } } = top;
+    public int bottom { get; set { if (field != value) { field = value; Owner?.LayoutChanged(); } } } = bottom;
+
+    /// <summary>The group whose padding this is (told when a side changes).</summary>
+    internal UIBehaviour? Owner { get; set; }
     public int horizontal => left + right;
     public int vertical => top + bottom;
 }
@@ -17,13 +20,13 @@ public sealed class RectOffset(int left = 0, int right = 0, int top = 0, int bot
 /// <summary>Overrides the sizes a layout group or fitter sees for this element (−1 leaves a value alone).</summary>
 public class LayoutElement : UIBehaviour
 {
-    public bool ignoreLayout { get; set; }
-    public float minWidth { get; set; } = -1;
-    public float minHeight { get; set; } = -1;
-    public float preferredWidth { get; set; } = -1;
-    public float preferredHeight { get; set; } = -1;
-    public float flexibleWidth { get; set; } = -1;
-    public float flexibleHeight { get; set; } = -1;
+    public bool ignoreLayout { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
+    public float minWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = -1;
+    public float minHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = -1;
+    public float preferredWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = -1;
+    public float preferredHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = -1;
+    public float flexibleWidth { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = -1;
+    public float flexibleHeight { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = -1;
 }
 
 /// <summary>
@@ -32,8 +35,20 @@ public class LayoutElement : UIBehaviour
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour
 {
-    public RectOffset padding { get; set; } = new();
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset padding
+    {
+        get => _padding;
+        set
+        {
+            _padding = value ?? new();
+            _padding.Owner = this;
+            LayoutChanged();
+        }
+    }
+    private RectOffset _padding;
+
+    protected LayoutGroup() => (_padding = new()).Owner = this;
+    public TextAnchor childAlignment { get; set { if (!EqualityComparer<TextAnchor>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = TextAnchor.UpperLeft;
 
     internal abstract (float min, float preferred, float flexible) Calculate(UiLayout layout, int axis, float width);
     internal abstract void Arrange(UiLayout layout, Rect rect);
@@ -79,11 +94,11 @@ public abstract class LayoutGroup : UIBehaviour
 /// <summary>A row (<see cref="HorizontalLayoutGroup"/>) or a column (<see cref="VerticalLayoutGroup"/>).</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing { get; set; }
-    public bool childControlWidth { get; set; } = true;
-    public bool childControlHeight { get; set; } = true;
-    public bool childForceExpandWidth { get; set; } = true;
-    public bool childForceExpandHeight { get; set; } = true;
+    public float spacing { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
+    public bool childControlWidth { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = true;
+    public bool childControlHeight { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = true;
+    public bool childForceExpandWidth { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = true;
+    public bool childForceExpandHeight { get; set { if (!EqualityComparer<bool>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = true;
 
     protected abstract int MainAxis { get; }
 
@@ -178,10 +193,10 @@ public class GridLayoutGroup : LayoutGroup
 {
     public enum Constraint { Flexible, FixedColumnCount, FixedRowCount }
 
-    public Vector2 cellSize { get; set; } = new(100, 100);
-    public Vector2 spacing { get; set; }
-    public Constraint constraint { get; set; }
-    public int constraintCount { get; set; } = 2;
+    public Vector2 cellSize { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = new(100, 100);
+    public Vector2 spacing { get; set { if (!EqualityComparer<Vector2>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
+    public Constraint constraint { get; set { if (!EqualityComparer<Constraint>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
+    public int constraintCount { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = 2;
 
     private int Columns(int count, float innerWidth) => constraint switch
     {
@@ -227,8 +242,8 @@ public class GridLayoutGroup : LayoutGroup
 public class ContentSizeFitter : UIBehaviour
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
-    public FitMode horizontalFit { get; set; }
-    public FitMode verticalFit { get; set; }
+    public FitMode horizontalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
+    public FitMode verticalFit { get; set { if (!EqualityComparer<FitMode>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
 }
 
 /// <summary>The layout pass over one frame's UI: sizes bottom-up on demand, rectangles top-down.</summary>
@@ -262,7 +277,7 @@ internal sealed class UiLayout(TextMeasure measure)
     }
 
     /// <summary>Lays out <paramref name="go"/> inside <paramref name="parent"/> and then its children.</summary>
-    public void Resolve(GameObject go, Rect parent, Func<GameObject, bool> visit)
+    public void Resolve(GameObject go, Rect parent, GameObject start, int pass)
     {
         var rt = go.GetComponent<RectTransform>();
         Rect rect = parent;
@@ -284,11 +299,13 @@ internal sealed class UiLayout(TextMeasure measure)
             }
             rect = rt.Resolve(parent);
             rt.CanvasRect = rect;
+            rt.LayoutPass = pass;
         }
-        if (!visit(go)) return;
+        // A canvas under this one that sorts itself is laid out on its own.
+        if (go != start && go.GetComponent<Canvas>() is { enabled: true, overrideSorting: true }) return;
         if (go.GetComponent<LayoutGroup>() is { enabled: true } group) group.Arrange(this, rect);
         foreach (Transform child in go.transform)
-            if (child.gameObject.activeSelf && !child.IsDestroyed) Resolve(child.gameObject, rect, visit);
+            if (child.gameObject.activeSelf && !child.IsDestroyed) Resolve(child.gameObject, rect, start, pass);
     }
 
     private static void SetSize(RectTransform rt, int axis, float size, Vector2 parentSize)

@@ -15,11 +15,40 @@ namespace Tarvexo.Engine.Ui;
 /// </remarks>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
+
+    public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; MarkLayoutDirty(); } } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; MarkLayoutDirty(); } } }
+    public Vector2 pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; MarkLayoutDirty(); } } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; MarkLayoutDirty(); } } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; MarkLayoutDirty(); } } }
+
+    /// <summary>Queued for the next layout pass (see <see cref="UiSystem.MarkLayoutDirty(RectTransform)"/>).</summary>
+    internal bool LayoutQueued { get; set; }
+
+    /// <summary>The layout pass that last placed this element.</summary>
+    internal int LayoutPass { get; set; }
+
+    /// <summary>How many times a layout pass has placed this element (tests check that clean trees are left alone).</summary>
+    internal int LayoutPasses { get; private set; }
+
+    /// <summary>Has the next layout pass place this element and whatever its size drives.</summary>
+    internal void MarkLayoutDirty()
+    {
+        if (GameObjectOrNull != null && !IsDestroyed) Host.Ui.MarkLayoutDirty(this);
+    }
+
+    // Becoming active or inactive (the object's or a parent's SetActive, adding or destroying this) changes the
+    // parent's layout too: the parent is queued as well.
+    internal override void EngineEnable() => MarkWithParent();
+    internal override void EngineDisable() => MarkWithParent();
+
+    private void MarkWithParent()
+    {
+        MarkLayoutDirty();
+        if (transform.parent is { } p) Host.Ui.MarkLayoutDirty(p.gameObject);
+    }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -49,7 +78,12 @@ public sealed class RectTransform : Component
     public Rect rect => new(-pivot.X * CanvasRect.width, -pivot.Y * CanvasRect.height, CanvasRect.width, CanvasRect.height);
 
     /// <summary>The rectangle in canvas units from the canvas's lower-left corner, as last laid out.</summary>
-    public Rect CanvasRect { get; internal set; }
+    public Rect CanvasRect
+    {
+        get => _canvasRect;
+        internal set { _canvasRect = value; LayoutPasses++; }
+    }
+    private Rect _canvasRect;
 
     /// <summary>The rectangle on the screen in pixels (top-left origin) as last laid out; empty before the first layout.</summary>
     public Rect screenRect { get; internal set; }

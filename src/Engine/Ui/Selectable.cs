@@ -46,14 +46,23 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
     public bool IsInteractable()
     {
         if (!interactable || !isActiveAndEnabled) return false;
-        foreach (var g in gameObject.GetComponentsInParent<CanvasGroup>())
+        // Asked for every selectable each frame (its tint): the parents' components are walked in place.
+        for (Objects.Transform? t = transform; t != null; t = t.parent)
         {
-            if (!g.enabled) continue;
-            if (!g.interactable) return false;
-            if (g.ignoreParentGroups) break;
+            var components = t.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup { enabled: true, IsDestroyed: false } g) continue;
+                if (!g.interactable) return false;
+                if (g.ignoreParentGroups) return true;
+            }
         }
         return true;
     }
+
+    // The UI system keeps the awoken selectables, to show their states before each layout without a tree walk.
+    internal override void EngineAwake() => Host.Ui.AddSelectable(this);
+    internal override void EngineDestroy() => Host.Ui.RemoveSelectable(this);
 
     /// <summary>Gives this selectable the keyboard focus.</summary>
     public void Select() => Host.Ui.EventSystem.SetSelectedGameObject(gameObject);

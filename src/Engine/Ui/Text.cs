@@ -21,16 +21,26 @@ public class Text : Graphic
 
     public Text() => raycastTarget = false;
 
-    public string text { get => _text; set => _text = value ?? ""; }
-    public FontStyle fontStyle { get; set; }
-    public int fontSize { get; set; } = 32;
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            LayoutChanged();
+        }
+    }
+    public FontStyle fontStyle { get; set { if (!EqualityComparer<FontStyle>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
+    public int fontSize { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = 32;
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
-    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode horizontalOverflow { get; set { if (!EqualityComparer<HorizontalWrapMode>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public bool resizeTextForBestFit { get; set; }
     public int resizeTextMinSize { get; set; } = 10;
     public int resizeTextMaxSize { get; set; } = 40;
-    public float lineSpacing { get; set; } = 1;
+    public float lineSpacing { get; set { if (!EqualityComparer<float>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = 1;
 
     /// <summary>The lines as last laid out in the rectangle, with the size used (after best fit).</summary>
     public TextLayout.Result Layout(TextMeasure measure)

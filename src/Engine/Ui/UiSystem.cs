@@ -25,15 +25,25 @@ public sealed record UiClickTarget(GameObject Target, string Description, Vector
 /// <summary>
 /// The UI of a host: its canvases, the layout pass, hit testing, the <see cref="EventSystem"/> (run at step 4,
 /// <see cref="EngineHost.UiDispatch"/>), the draw list the painter draws at step 9, and what automation scripts see.
-/// Layout runs before dispatch and again before drawing, so both see this frame's rectangles.
+/// <see cref="UpdateLayout"/> runs before dispatch, after it and before drawing, so each sees this frame's
+/// rectangles; only what changed since the last pass is laid out again (see <see cref="MarkLayoutDirty(RectTransform)"/>),
+/// and the painter and hit tests read the rectangles it computed.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly Dictionary<GameObject, float> _scaleOf = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<RectTransform> _dirty = new();
+    private readonly List<(int depth, RectTransform rt)> _roots = new();
     private TextMeasure? _measure;
+    private UiLayout? _layout;
     private int _layoutFrame = -1;
+    private int _lastWidth = -1, _lastHeight = -1;
+    private int _pass;
+    private bool _allDirty = true, _layingOut;
 
     /// <summary>Raised as any button is clicked or submitted, before its own handlers run (the game's click sound listens).</summary>
     public event Action<Button>? ButtonClicked;
@@ -79,14 +89,17 @@ public sealed class UiSystem
         }
     }
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); _allDirty = true; }
+    internal void Unregister(Canvas c) { _canvases.Remove(c); _allDirty = true; }
 
     private void Dispatch()
     {
         UpdateLayout();
         EventSystem.Process(Host.Input);
-        UpdateLayout();
+        // Widgets show what the handlers did (a field's new text); what that or the handlers moved, resized or
+        // re-texted is laid out for the rest of the frame.
+        PrepareWidgets();
+        if (_dirty.Count > 0 || _allDirty) UpdateLayout();
     }
 
     /// <summary>Canvas units to pixels for the canvas a component is on.</summary>
@@ -97,48 +110,137 @@ public sealed class UiSystem
         return 1;
     }
 
-    /// <summary>Root canvases and canvases that sort themselves, in drawing order.</summary>
-    private List<(Canvas canvas, float scale)> SortedCanvases()
+    /// <summary>
+    /// Queues an element for the next layout pass. The pass places again the highest element whose layout its size
+    /// feeds (up through parents with a layout group) and everything under that; clean branches keep their rects.
+    /// Changes made by the pass itself (groups and fitters driving their children) queue nothing.
+    /// </summary>
+    internal void MarkLayoutDirty(RectTransform rt)
     {
-        var list = new List<(Canvas, float)>();
+        if (_layingOut || rt.LayoutQueued) return;
+        rt.LayoutQueued = true;
+        _dirty.Add(rt);
+    }
+
+    internal void MarkLayoutDirty(GameObject go)
+    {
+        if (go.GetComponent<RectTransform>() is { } rt) MarkLayoutDirty(rt);
+    }
+
+    /// <summary>Has the next pass lay every canvas out (canvases came, went or changed their order).</summary>
+    internal void MarkAllDirty() => _allDirty = true;
+
+    /// <summary>Root canvases and canvases that sort themselves, in drawing order, into <see cref="_sorted"/>.</summary>
+    private void SortCanvases()
+    {
+        _sorted.Clear();
         foreach (var c in _canvases)
         {
             if (!c.isActiveAndEnabled) continue;
             Canvas? parent = c.transform.parent?.gameObject.GetComponentInParent<Canvas>();
             if (parent != null && !c.overrideSorting) continue;
-            list.Add((c, 1));
+            // Insertion keeps equal orders in creation order without a sort's allocations.
+            int i = _sorted.Count;
+            while (i > 0 && Before(c, _sorted[i - 1])) i--;
+            _sorted.Insert(i, c);
         }
-        return list.OrderBy(x => x.Item1.sortingOrder).ThenBy(x => x.Item1.CreationOrder).ToList();
     }
 
-    /// <summary>Applies widget states, lays every canvas out and rebuilds the draw list.</summary>
+    private static bool Before(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.CreationOrder < b.CreationOrder;
+
+    /// <summary>
+    /// Applies widget states, lays out what changed since the last pass (every canvas after a change of screen
+    /// size, scale or canvases) and rebuilds the draw list.
+    /// </summary>
     public void UpdateLayout()
     {
         _layoutFrame = Host.TimeState.FrameCount;
         _items.Clear();
         _scaleOf.Clear();
-        var layout = new UiLayout(Measure);
+        _layout ??= new UiLayout(Measure);
         int w = Host.Screen.Width, h = Host.Screen.Height;
-        foreach (var (canvas, _) in SortedCanvases())
+        bool all = _allDirty || w != _lastWidth || h != _lastHeight;
+        _allDirty = false;
+        _lastWidth = w;
+        _lastHeight = h;
+        SortCanvases();
+        _pass++;
+        // Widgets first: the anchors and texts they set are what the layout reads (and they queue what changed).
+        PrepareWidgets();
+        foreach (var canvas in _sorted)
         {
-            var root = canvas.GetComponentInParent<Canvas>() is { } top && top != canvas && !canvas.overrideSorting ? top : canvas;
             float scale = RootScale(canvas, w, h);
+            bool rescaled = scale != canvas.scaleFactor;
             canvas.scaleFactor = scale;
             _scaleOf[canvas.gameObject] = scale;
-            PrepareWidgets(canvas.gameObject);
-            var canvasRect = new Rect(0, 0, w / scale, h / scale);
-            Rect parentRect = canvasRect;
-            bool isRoot = canvas.transform.parent == null || canvas.transform.parent.gameObject.GetComponentInParent<Canvas>() == null;
-            if (isRoot)
+            if (IsRootCanvas(canvas) && canvas.GetComponent<RectTransform>() is { } rt)
             {
-                var rt = canvas.GetComponent<RectTransform>();
-                if (rt != null) { rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero; rt.anchoredPosition = Vector2.Zero; }
+                rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero; rt.anchoredPosition = Vector2.Zero;
             }
-            else parentRect = canvas.transform.parent!.gameObject.GetComponent<RectTransform>()?.CanvasRect ?? canvasRect;
-            layout.Resolve(canvas.gameObject, parentRect, go => go == canvas.gameObject || go.GetComponent<Canvas>() is not { enabled: true, overrideSorting: true });
-            Collect(canvas.gameObject, canvas, scale, canvasRect.height, null, 1, true, isRootCall: true);
-            _ = root;
+            if (all || rescaled) ResolveCanvas(canvas, w, h);
         }
+        ResolveDirty(w, h);
+        foreach (var canvas in _sorted)
+            Collect(canvas.gameObject, canvas, canvas.scaleFactor, h / canvas.scaleFactor, null, 1, true, isRootCall: true);
+    }
+
+    private static bool IsRootCanvas(Canvas canvas) =>
+        canvas.transform.parent == null || canvas.transform.parent.gameObject.GetComponentInParent<Canvas>() == null;
+
+    private void ResolveCanvas(Canvas canvas, int w, int h)
+    {
+        var canvasRect = new Rect(0, 0, w / canvas.scaleFactor, h / canvas.scaleFactor);
+        Rect parentRect = IsRootCanvas(canvas) ? canvasRect : canvas.transform.parent!.gameObject.GetComponent<RectTransform>()?.CanvasRect ?? canvasRect;
+        Resolve(canvas.gameObject, parentRect);
+    }
+
+    private void Resolve(GameObject start, Rect parentRect)
+    {
+        _layingOut = true;
+        try { _layout!.Resolve(start, parentRect, start, _pass); }
+        finally { _layingOut = false; }
+    }
+
+    /// <summary>Lays out the queued elements: each from the highest parent its size feeds, shallowest first, once.</summary>
+    private void ResolveDirty(int w, int h)
+    {
+        if (_dirty.Count == 0) return;
+        _roots.Clear();
+        foreach (var rt in _dirty)
+        {
+            rt.LayoutQueued = false;
+            if (rt.IsDestroyed || !rt.gameObject.activeInHierarchy) continue;
+            var node = rt;
+            while (node.transform.parent?.gameObject is { } p && p.GetComponent<LayoutGroup>() is { enabled: true }
+                   && p.GetComponent<RectTransform>() is { } prt && node.gameObject.GetComponent<Canvas>() is not { enabled: true, overrideSorting: true })
+                node = prt;
+            _roots.Add((Depth(node.transform), node));
+        }
+        _dirty.Clear();
+        _roots.Sort(ByDepth.Instance);
+        foreach (var (_, node) in _roots)
+        {
+            if (node.LayoutPass == _pass || node.IsDestroyed) continue;
+            var canvas = node.gameObject.GetComponent<Canvas>();
+            if (canvas != null && _sorted.Contains(canvas)) { ResolveCanvas(canvas, w, h); continue; }
+            if (node.transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent) continue;
+            Resolve(node.gameObject, parent.CanvasRect);
+        }
+        _roots.Clear();
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p != null; p = p.parent) d++;
+        return d;
+    }
+
+    private sealed class ByDepth : IComparer<(int depth, RectTransform rt)>
+    {
+        public static readonly ByDepth Instance = new();
+        public int Compare((int depth, RectTransform rt) a, (int depth, RectTransform rt) b) => a.depth.CompareTo(b.depth);
     }
 
     private float RootScale(Canvas canvas, int w, int h)
@@ -149,31 +251,55 @@ public sealed class UiSystem
         return top.GetComponent<CanvasScaler>() is { enabled: true } scaler ? scaler.FactorFor(w, h) : 1;
     }
 
-    private void PrepareWidgets(GameObject root)
+    internal void AddSelectable(Selectable s) => _selectables.Add(s);
+    internal void RemoveSelectable(Selectable s) => _selectables.Remove(s);
+
+    /// <summary>Shows every active selectable's state: tints, toggle marks, slider fills, field texts.</summary>
+    private void PrepareWidgets()
     {
-        foreach (var go in root.EnumerateTree(false))
+        for (int i = 0; i < _selectables.Count; i++)
         {
-            foreach (var s in go.GetComponents<Selectable>())
+            var s = _selectables[i];
+            if (s.IsDestroyed) { _selectables.RemoveAt(i--); continue; }
+            if (!s.gameObject.activeInHierarchy) continue;
+            if (s is Slider slider) slider.ApplyVisuals();
+            if (s is Toggle toggle) toggle.ApplyGraphic();
+            if (s is InputField field)
             {
-                if (s is Slider slider) slider.ApplyVisuals();
-                if (s is Toggle toggle) toggle.ApplyGraphic();
-                if (s is InputField field)
-                {
-                    if (field.textComponent is { IsDestroyed: false } t) t.text = field.DisplayText;
-                    if (field.placeholder is { IsDestroyed: false } p) p.HiddenByOwner = field.text.Length > 0;
-                }
-                s.ApplyTint();
+                if (field.textComponent is { IsDestroyed: false } t) t.text = field.DisplayText;
+                if (field.placeholder is { IsDestroyed: false } p) p.HiddenByOwner = field.text.Length > 0;
             }
+            s.ApplyTint();
         }
     }
 
+    // Walks only active children from an active canvas, so every object reached is active in the hierarchy.
     private void Collect(GameObject go, Canvas canvas, float scale, float canvasHeight, Rect? clip, float alpha, bool blocks, bool isRootCall)
     {
-        if (!isRootCall && go.GetComponent<Canvas>() is { enabled: true, overrideSorting: true }) return;
-        // A graphic its widget hides (a toggle's "on" part while off) takes its branch with it.
-        foreach (var g in go.GetComponents<Graphic>())
-            if (g.HiddenByOwner && g.enabled) return;
-        var rt = go.GetComponent<RectTransform>();
+        var components = go.Components;
+        RectTransform? rt = null;
+        Mask? mask = null;
+        bool clips = false;
+        int graphics = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Canvas { enabled: true, overrideSorting: true } when !isRootCall: return;
+                // A graphic its widget hides (a toggle's "on" part while off) takes its branch with it.
+                case Graphic { HiddenByOwner: true, enabled: true }: return;
+                case Graphic: graphics++; break;
+                case RectTransform r: rt ??= r; break;
+                case CanvasGroup { enabled: true } g:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    blocks &= g.blocksRaycasts;
+                    break;
+                case Mask m: mask ??= m; clips |= m.enabled; break;
+                case RectMask2D { enabled: true }: clips = true; break;
+            }
+        }
         Rect screen = default;
         if (rt != null)
         {
@@ -181,27 +307,26 @@ public sealed class UiSystem
             screen = new Rect(r.x * scale, (canvasHeight - r.yMax) * scale, r.width * scale, r.height * scale);
             rt.screenRect = screen;
         }
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        if (graphics > 0)
         {
-            if (!g.enabled) continue;
-            alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
-            blocks &= g.blocksRaycasts;
-        }
-        var mask = go.GetComponent<Mask>();
-        var selected = EventSystem.currentSelectedGameObject;
-        foreach (var g in go.GetComponents<Graphic>())
-        {
-            if (!g.isActiveAndEnabled) continue;
+            var selected = EventSystem.currentSelectedGameObject;
             bool draws = !(mask is { enabled: true, showMaskGraphic: false });
-            var item = new UiDrawItem(g, screen, clip, alpha, scale, blocks, draws);
-            if (selected == go && EventSystem.focusVisible && go.GetComponent<Selectable>() is { } sel && sel.targetGraphic == g) item = item with { Focused = true };
-            if (g is Text && go.transform.parent?.gameObject.GetComponent<InputField>() is { isFocused: true } field && field.textComponent == g) item = item with { Caret = field };
-            _items.Add(item);
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic { enabled: true, HasAwoken: true, IsDestroyed: false } g) continue;
+                var item = new UiDrawItem(g, screen, clip, alpha, scale, blocks, draws);
+                if (selected == go && EventSystem.focusVisible && go.GetComponent<Selectable>() is { } sel && sel.targetGraphic == g) item = item with { Focused = true };
+                if (g is Text && go.transform.parent?.gameObject.GetComponent<InputField>() is { isFocused: true } field && field.textComponent == g) item = item with { Caret = field };
+                _items.Add(item);
+            }
         }
-        if (mask is { enabled: true } || go.GetComponent<RectMask2D>() is { enabled: true })
-            clip = clip is { } c ? Rect.Intersect(c, screen) : screen;
-        foreach (Transform child in go.transform)
+        if (clips) clip = clip is { } cl ? Rect.Intersect(cl, screen) : screen;
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             if (child.gameObject.activeSelf && !child.IsDestroyed) Collect(child.gameObject, canvas, scale, canvasHeight, clip, alpha, blocks, false);
+        }
     }
 
     private static bool Inside(in UiDrawItem item, Vector2 p) =>

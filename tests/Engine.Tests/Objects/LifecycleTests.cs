@@ -174,4 +174,28 @@ public class LifecycleTests
         Assert.NotNull(a.GetComponentInChildren<Probe>(includeInactive: true));
         Assert.Same(b.transform, a.transform.Find("beta"));
     }
+
+    [Fact]
+    public void Tag_lookups_give_active_tagged_objects_in_hierarchy_order()
+    {
+        using var t = new TestHost();
+        var first = new GameObject("first");
+        var second = new GameObject("second") { tag = "Player" };
+        var deep = new GameObject("deep") { tag = "Player" };
+        deep.transform.SetParent(first.transform);
+        var body = new GameObject("body") { tag = "Player" };
+        body.transform.SetParent(second.transform);
+        var hidden = new GameObject("hidden") { tag = "Player" };
+        hidden.SetActive(false);
+        var retagged = new GameObject("retagged") { tag = "Player" };
+        retagged.tag = "Enemy";
+        var gone = new GameObject("gone") { tag = "Player" };
+        EngineObject.DestroyImmediate(gone);
+        second.transform.SetAsFirstSibling();
+
+        Assert.Equal(["second", "body", "deep"], GameObject.FindGameObjectsWithTag("Player").Select(g => g.name));
+        Assert.Same(second, GameObject.FindWithTag("Player"));
+        Assert.Same(retagged, GameObject.FindWithTag("Enemy"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Nobody"));
+    }
 }

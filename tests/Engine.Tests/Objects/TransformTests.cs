@@ -74,4 +74,35 @@ public class TransformTests
         Assert.Null(root.transform.Find("a/c"));
         Assert.Throws<InvalidOperationException>(() => root.transform.SetParent(c.transform));
     }
+
+    // The child walk copies nothing: what it visits when the children change under it.
+    [Theory]
+    [InlineData("none", "a b c d")]
+    [InlineData("current re-parented", "a b c d")]
+    [InlineData("earlier re-parented", "a b c d")]
+    [InlineData("child appended", "a b c d")]
+    [InlineData("child inserted first", "a b c d")]
+    [InlineData("later removed", "a b d")]
+    public void Walking_the_children_while_they_change(string change, string visited)
+    {
+        using var t = new TestHost();
+        var parent = new GameObject("p").transform;
+        var other = new GameObject("other").transform;
+        foreach (string n in new[] { "a", "b", "c", "d" }) new GameObject(n).transform.SetParent(parent);
+        var seen = new List<string>();
+        foreach (Transform c in parent)
+        {
+            seen.Add(c.gameObject.name);
+            if (c.gameObject.name != "b") continue;
+            switch (change)
+            {
+                case "current re-parented": c.SetParent(other); break;
+                case "earlier re-parented": parent.GetChild(0).SetParent(other); break;
+                case "child appended": new GameObject("e").transform.SetParent(parent); break;
+                case "child inserted first": new GameObject("e").transform.SetParent(parent); parent.GetChild(parent.childCount - 1).SetAsFirstSibling(); break;
+                case "later removed": parent.GetChild(2).SetParent(other); break;
+            }
+        }
+        Assert.Equal(visited, string.Join(' ', seen));
+    }
 }

@@ -8,6 +8,8 @@ public class CountdownLabel : MonoBehaviour
 {
     public Text? label;
     public GameObject? chip;
+    private int _shown = -1;
+    private string? _shownText;
 
     private const float RoundingSlack = 1e-3f;
 
@@ -18,9 +20,9 @@ public class CountdownLabel : MonoBehaviour
         if (chip != null && chip.activeSelf != timed) chip.SetActive(timed);
         if (!timed || label == null) return;
         // The clock's end is the start time plus the limit in floats, a few millionths off either way: a limit of
-        // 60 s may read 60.000004 left, which must still show 1:00.
+        // 60 s may read 60.000004 left, which must still show 1:00. The text is made only when the second changes.
         int left = Math.Max(0, (int)MathF.Ceiling(run!.getRemainingTime() - RoundingSlack));
-        label.text = (left / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
+        if (left != _shown || !ReferenceEquals(label.text, _shownText)) label.text = _shownText = ((_shown = left) / 60).ToString(CultureInfo.InvariantCulture) + ":" + (left % 60).ToString("00", CultureInfo.InvariantCulture);
         label.color = left <= 10 ? UiTheme.Danger : UiTheme.TextPrimary;
     }
 }
