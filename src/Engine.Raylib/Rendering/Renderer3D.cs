@@ -35,6 +35,9 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
     /// <summary>Draw calls issued in the last frame (all passes).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn by the camera passes in the last frame (the shadow pass not counted).</summary>
+    public int VisibleTriangles { get; private set; }
+
     /// <summary>Meshes and textures uploaded so far.</summary>
     public int Uploads => _cache.Uploads;
 
@@ -86,6 +89,7 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
         world.ResetVisibility();
         _cache.BeginFrame();
         DrawCalls = 0;
+        VisibleTriangles = 0;
         if (world.SceneLoadedSinceLastFrame)
         {
             // A new scene shows complete in its first frame: everything it has is uploaded before that frame is presented.
