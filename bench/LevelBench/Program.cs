@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Engine.Rendering;
 using Tarvexo.Levels.Run;
+using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Scenes.Dev;
 
 namespace Tarvexo.Bench.LevelBench;
@@ -39,6 +40,12 @@ public static class Program
         }
 
         using var bench = new WindowBench(quality);
+        using (bench.Host.Enter())
+        {
+            // As a player who has answered the ads question once: no consent dialog over the levels.
+            PlayerPrefs.SetInt("AdsConsentStatus", (int)ConsentStatus.Obtained);
+            PlayerPrefs.SetInt("AdsConsentPersonalised", 0);
+        }
         var samples = new FrameSample[rounds, Cases.Length];
         for (int round = 0; round < rounds; round++)
             for (int c = 0; c < Cases.Length; c++)
@@ -56,12 +63,12 @@ public static class Program
         for (int round = 0; round < rounds; round++)
         {
             Console.WriteLine($"round {round + 1}");
-            Console.WriteLine("  case          /lab3d   median ms  p99 ms  p99/med  cpu ms  main ms  bytes/frame  gen0/1000f  draws  triangles");
+            Console.WriteLine("  case          /lab3d   median ms  p99 ms  p99/med  cpu ms  main ms  bytes/frame  gen0/1000f  draws  triangles  shadow redraws/f");
             for (int c = 0; c < Cases.Length; c++)
             {
                 var s = samples[round, c];
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {Cases[c].Name,-12} {s.Median / samples[round, lab].Median,6:0.00}x {s.Median,10:0.00} {s.P99,7:0.00} {s.P99 / s.Median,7:0.00}x {s.CpuAll,7:0.0} {s.CpuMain,8:0.0} {s.Bytes,12:0} {s.Gen0 * 1000,11:0.0} {s.DrawCalls,6} {s.Triangles,10}"));
+                    $"  {Cases[c].Name,-12} {s.Median / samples[round, lab].Median,6:0.00}x {s.Median,10:0.00} {s.P99,7:0.00} {s.P99 / s.Median,7:0.00}x {s.CpuAll,7:0.0} {s.CpuMain,8:0.0} {s.Bytes,12:0} {s.Gen0 * 1000,11:0.0} {s.DrawCalls,6} {s.Triangles,10} {s.ShadowRedraws,17:0.00}"));
             }
         }
         // The figure to compare between builds: each case's median over lab3d's in the same round, with its range.

@@ -12,7 +12,7 @@ using Tarvexo.Scenes;
 namespace Tarvexo.Bench;
 
 /// <summary>What one timed run of a scene cost, per frame.</summary>
-public sealed record FrameSample(double Median, double P99, double CpuAll, double CpuMain, double Bytes, double Gen0, int DrawCalls, int Triangles);
+public sealed record FrameSample(double Median, double P99, double CpuAll, double CpuMain, double Bytes, double Gen0, int DrawCalls, int Triangles, double ShadowRedraws);
 
 /// <summary>
 /// The pieces the window benches share: their options, one 1280×720 window with no frame cap holding the game's
@@ -69,6 +69,7 @@ public sealed partial class WindowBench : IDisposable
         var sw = new Stopwatch();
         var process = Process.GetCurrentProcess();
         long draws = 0, triangles = 0;
+        int shadowStart = _renderer.ShadowRedraws;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         process.Refresh();
@@ -91,7 +92,8 @@ public sealed partial class WindowBench : IDisposable
         double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
         Array.Sort(times);
         return new FrameSample(times[frames / 2], times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)], cpu,
-            main.TotalMilliseconds / frames, bytes / (double)frames, gen0 / (double)frames, (int)(draws / frames), (int)(triangles / frames));
+            main.TotalMilliseconds / frames, bytes / (double)frames, gen0 / (double)frames, (int)(draws / frames), (int)(triangles / frames),
+            (_renderer.ShadowRedraws - shadowStart) / (double)frames);
     }
 
     // The calling thread's CPU time (Linux: its clock; elsewhere zero, as the runtime offers no per-thread clock).

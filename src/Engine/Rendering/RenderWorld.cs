@@ -188,6 +188,32 @@ public sealed class RenderWorld
         return centre - reach <= limit;
     }
 
+    /// <summary>
+    /// A key of the shadow casters that are not merged scenery and reach into <paramref name="lightView"/>: which
+    /// meshes, and where they stand to the millimetre (rotation and scale terms to about a thousandth). It changes
+    /// when one of them moves, not when a transform is merely written again (a wheel's rotation set to the same angle
+    /// every frame) or drifts by less than that.
+    /// </summary>
+    public int MovingCasterKey(Frustum lightView)
+    {
+        var state = new HashCode();
+        foreach (var r in _renderers)
+        {
+            if (r.InStaticBatch || r.shadowCastingMode == ShadowCastingMode.Off || r is not MeshRenderer { Mesh: { } mesh } mr) continue;
+            if (!lightView.Intersects(r.bounds)) continue;
+            state.Add(mesh);
+            state.Add(mesh.Version);
+            var m = mr.LocalToWorld;
+            state.Add(Q(m.M11, 1024)); state.Add(Q(m.M12, 1024)); state.Add(Q(m.M13, 1024));
+            state.Add(Q(m.M21, 1024)); state.Add(Q(m.M22, 1024)); state.Add(Q(m.M23, 1024));
+            state.Add(Q(m.M31, 1024)); state.Add(Q(m.M32, 1024)); state.Add(Q(m.M33, 1024));
+            state.Add(Q(m.M41, 1000)); state.Add(Q(m.M42, 1000)); state.Add(Q(m.M43, 1000));
+        }
+        return state.ToHashCode();
+    }
+
+    private static long Q(float v, float steps) => (long)MathF.Round(v * steps);
+
     /// <summary>Clears the "drawn last frame" flags before a new frame is culled.</summary>
     public void ResetVisibility()
     {
