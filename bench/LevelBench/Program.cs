@@ -72,15 +72,23 @@ public static class Program
             }
         }
         // The figure to compare between builds: each case's median over lab3d's in the same round, with its range.
-        Console.WriteLine("summary: median/lab3d as the median over rounds [lowest - highest]");
+        // The CPU time of all threads is the work done, which other load disturbs less than the wall clock.
+        Console.WriteLine("summary: over lab3d in the same round, the median over rounds [lowest - highest]");
+        Console.WriteLine("  case          median frame            cpu ms (all threads)");
         for (int c = 0; c < Cases.Length; c++)
         {
-            var ratios = new double[rounds];
-            for (int round = 0; round < rounds; round++) ratios[round] = samples[round, c].Median / samples[round, lab].Median;
-            Array.Sort(ratios);
+            var (wall, cpu) = (Ratios(samples, c, lab, s => s.Median), Ratios(samples, c, lab, s => s.CpuAll));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {Cases[c].Name,-12} {ratios[rounds / 2],6:0.00}x  [{ratios[0]:0.00} - {ratios[^1]:0.00}]"));
+                $"  {Cases[c].Name,-12} {wall[rounds / 2],6:0.00}x [{wall[0]:0.00} - {wall[^1]:0.00}]   {cpu[rounds / 2],6:0.00}x [{cpu[0]:0.00} - {cpu[^1]:0.00}]"));
         }
         return 0;
+    }
+
+    private static double[] Ratios(FrameSample[,] samples, int c, int lab, Func<FrameSample, double> figure)
+    {
+        var ratios = new double[samples.GetLength(0)];
+        for (int round = 0; round < ratios.Length; round++) ratios[round] = figure(samples[round, c]) / figure(samples[round, lab]);
+        Array.Sort(ratios);
+        return ratios;
     }
 }

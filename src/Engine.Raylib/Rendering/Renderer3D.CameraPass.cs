@@ -98,7 +98,8 @@ public sealed partial class Renderer3D
         }
 
         // Near to far after the dynamic things, so hidden ground is rejected by the depth test before shading.
-        _visibleBatches.Sort((a, b) => a.Bounds.SqrDistance(eye).CompareTo(b.Bounds.SqrDistance(eye)));
+        _nearFirst.Eye = eye;
+        _visibleBatches.Sort(_nearFirst);
         foreach (var b in _visibleBatches)
         {
             if (b.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
@@ -139,6 +140,15 @@ public sealed partial class Renderer3D
             Rlgl.EnableDepthMask();
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private readonly NearFirst _nearFirst = new();
+
+    // One comparer for every frame (a lambda over the eye would be a new object each time).
+    private sealed class NearFirst : IComparer<StaticBatch>
+    {
+        public Vector3 Eye;
+        public int Compare(StaticBatch? a, StaticBatch? b) => a!.Bounds.SqrDistance(Eye).CompareTo(b!.Bounds.SqrDistance(Eye));
     }
 
     private readonly record struct InstanceKey(EMesh Mesh, int Sub, ETexture? Main, ETexture? Emission, Vector4 Uv,

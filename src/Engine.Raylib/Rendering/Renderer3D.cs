@@ -29,6 +29,7 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
     private RenderTexture2D _target;
     private (int w, int h) _targetSize;
     private bool _failed;
+    private readonly List<Camera> _passCameras = new();
 
     public int Order => 0;
 
@@ -114,7 +115,10 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
             RL.BeginTextureMode(_target);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
-        foreach (var cam in cameras.ToArray()) DrawCamera(world, cam, sun, rw, rh);
+        // A copy, as a camera's pass may enable or disable cameras; kept between frames.
+        _passCameras.Clear();
+        _passCameras.AddRange(cameras);
+        foreach (var cam in _passCameras) DrawCamera(world, cam, sun, rw, rh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();

@@ -127,7 +127,8 @@ public sealed class RenderWorld
             foreach (var b in _batches)
                 if (b.MembersMoved()) { _staticDirty = true; break; }
         if (_staticDirty) RebuildStaticBatches();
-        _camerasSorted &= _cameras.Zip(_cameras.Skip(1)).All(p => p.First.depth <= p.Second.depth);
+        for (int i = 1; i < _cameras.Count && _camerasSorted; i++)
+            _camerasSorted = _cameras[i - 1].depth <= _cameras[i].depth;
     }
 
     private void RebuildStaticBatches()
@@ -224,7 +225,7 @@ public sealed class RenderWorld
 /// <summary>The six planes of a view volume, for box tests.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4[] _planes;
+    private readonly Planes _planes;
 
     /// <summary>From a row-vector world-to-clip matrix with OpenGL depth (−w..w).</summary>
     public Frustum(Matrix4x4 m)
@@ -233,7 +234,9 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3; _planes[5] = c4 - c3;
     }
 
     /// <summary>False only when the box lies wholly outside one plane.</summary>
@@ -246,5 +249,12 @@ public readonly struct Frustum
             if (Vector3.Dot(n, b.center) + p.W + r < 0) return false;
         }
         return true;
+    }
+
+    // Held in the struct itself: a frustum is made per camera and per shadow pass every frame.
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 _first;
     }
 }
