@@ -9,6 +9,7 @@ namespace Tarvexo.App;
 /// <summary>Puts the window together: input first, then audio, the 3D view and the UI over it.</summary>
 public static class GameWindow
 {
-    public static RaylibBackend Create(WindowOptions options) =>
-        new(options, new IRaylibModule[] { new RaylibInput(), new RaylibAudio(), new Renderer3D(), new UiPainter() });
+    /// <param name="renderer">The 3D view to use, for a caller that reads its counters (the benches); else a new one.</param>
+    public static RaylibBackend Create(WindowOptions options, Renderer3D? renderer = null) =>
+        new(options, new IRaylibModule[] { new RaylibInput(), new RaylibAudio(), renderer ?? new Renderer3D(), new UiPainter() });
 }

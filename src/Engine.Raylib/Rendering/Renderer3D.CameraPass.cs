@@ -83,7 +83,8 @@ public sealed partial class Renderer3D
                 if (Lit(list[0].Material, gpu, false) is { } v)
                 {
                     SetSurface(v, list[0].Material, key.Receive, list[0].Material.color);
-                    foreach (var m in gpu.Submeshes[key.Sub]) { RL.DrawMesh(m, v.Material, Matrix4x4.Transpose(list[0].World)); DrawCalls++; }
+                        foreach (var m in gpu.Submeshes[key.Sub]) { RL.DrawMesh(m, v.Material, Matrix4x4.Transpose(list[0].World)); DrawCalls++; }
+                    VisibleTriangles += key.Mesh.GetTriangles(key.Sub).Length / 3;
                 }
             }
             else if (Lit(list[0].Material, gpu, true) is { } v)
@@ -91,12 +92,14 @@ public sealed partial class Renderer3D
                 SetSurface(v, list[0].Material, key.Receive, EColor.white);
                 int n = FillInstances(null, list);
                 foreach (var m in gpu.Submeshes[key.Sub]) DrawInstanced(m, v.Material, n);
+                VisibleTriangles += n * key.Mesh.GetTriangles(key.Sub).Length / 3;
             }
             if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
 
         // Near to far after the dynamic things, so hidden ground is rejected by the depth test before shading.
-        _visibleBatches.Sort((a, b) => a.Bounds.SqrDistance(eye).CompareTo(b.Bounds.SqrDistance(eye)));
+        _nearFirst.Eye = eye;
+        _visibleBatches.Sort(_nearFirst);
         foreach (var b in _visibleBatches)
         {
             if (b.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
@@ -104,6 +107,7 @@ public sealed partial class Renderer3D
             if (Lit(b.Material, gpu, false) is not { } v) continue;
             SetSurface(v, b.Material, b.ReceiveShadows, b.Material.color);
             foreach (var m in gpu.Submeshes[0]) { RL.DrawMesh(m, v.Material, Matrix4x4.Identity); DrawCalls++; }
+            VisibleTriangles += b.Mesh.GetTriangles(0).Length / 3;
         }
 
         // The sky last, only where nothing was drawn (it sits on the far plane).
@@ -130,11 +134,21 @@ public sealed partial class Renderer3D
                 if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
                 SetSurface(v, mat, r.receiveShadows, mat.color);
                 foreach (var m in gpu.Submeshes[sub]) { RL.DrawMesh(m, v.Material, Matrix4x4.Transpose(r.LocalToWorld)); DrawCalls++; }
+                VisibleTriangles += r.Mesh!.GetTriangles(sub).Length / 3;
                 if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             }
             Rlgl.EnableDepthMask();
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private readonly NearFirst _nearFirst = new();
+
+    // One comparer for every frame (a lambda over the eye would be a new object each time).
+    private sealed class NearFirst : IComparer<StaticBatch>
+    {
+        public Vector3 Eye;
+        public int Compare(StaticBatch? a, StaticBatch? b) => a!.Bounds.SqrDistance(Eye).CompareTo(b!.Bounds.SqrDistance(Eye));
     }
 
     private readonly record struct InstanceKey(EMesh Mesh, int Sub, ETexture? Main, ETexture? Emission, Vector4 Uv,

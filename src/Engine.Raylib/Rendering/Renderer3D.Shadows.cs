@@ -10,18 +10,40 @@ namespace Tarvexo.Engine.Raylib.Rendering;
 
 public sealed unsafe partial class Renderer3D
 {
-    private RenderTexture2D _shadowMap;
+    private RenderTexture2D _shadowMap, _staticShadow;
     private int _shadowSize;
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
-    private int _shadowKey;
+    private int _shadowKey, _staticShadowKey;
     private readonly Dictionary<CasterKey, List<Matrix4x4>> _casters = new();
 
-    // raylib has no depth-only render texture; this one is built from rlgl (see the platform notes).
+    /// <summary>Times the static scenery was drawn into its shadow map, and times the shadow map was redrawn at all.</summary>
+    public int StaticShadowRedraws { get; private set; }
+    public int ShadowRedraws { get; private set; }
+
+    // Two depth maps: the static scenery's, drawn only when the light's view or the batches change, and the one
+    // the lit shader samples: a copy of the first with the moving casters drawn over it, only when one of them moved.
     private void CreateShadowMap(int size)
     {
+        if (DepthTarget(size) is not { } map) return;
+        if (DepthTarget(size) is not { } statics)
+        {
+            Unload(map);
+            return;
+        }
+        _shadowMap = map;
+        _staticShadow = statics;
+        _shadowSize = size;
+        _shadowKey = _staticShadowKey = 0;
+        foreach (var v in _variants.Values)
+            if (v != null) v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map.Depth;
+    }
+
+    // raylib has no depth-only render texture; this one is built from rlgl (see the platform notes).
+    private static RenderTexture2D? DepthTarget(int size)
+    {
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        if (t.Id == 0) { Debug.LogWarning("Shadows are off: no framebuffer for the shadow map."); return; }
+        if (t.Id == 0) { Debug.LogWarning("Shadows are off: no framebuffer for the shadow map."); return null; }
         t.Texture.Width = t.Texture.Height = size;
         Rlgl.EnableFramebuffer(t.Id);
         t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
@@ -31,18 +53,16 @@ public sealed unsafe partial class Renderer3D
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(t.Id);
         Rlgl.DisableFramebuffer();
-        if (!complete)
-        {
-            Rlgl.UnloadFramebuffer(t.Id);
-            Rlgl.UnloadTexture(t.Depth.Id);
-            Debug.LogWarning("Shadows are off: the shadow map framebuffer is incomplete.");
-            return;
-        }
-        _shadowMap = t;
-        _shadowSize = size;
-        _shadowKey = 0;
-        foreach (var v in _variants.Values)
-            if (v != null) v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = t.Depth;
+        if (complete) return t;
+        Unload(t);
+        Debug.LogWarning("Shadows are off: the shadow map framebuffer is incomplete.");
+        return null;
+    }
+
+    private static void Unload(RenderTexture2D t)
+    {
+        Rlgl.UnloadFramebuffer(t.Id);
+        Rlgl.UnloadTexture(t.Depth.Id);
     }
 
     private void UnloadShadowMap()
@@ -50,9 +70,9 @@ public sealed unsafe partial class Renderer3D
         if (_shadowSize == 0) return;
         foreach (var v in _variants.Values)
             if (v != null) v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = White;
-        Rlgl.UnloadFramebuffer(_shadowMap.Id);
-        Rlgl.UnloadTexture(_shadowMap.Depth.Id);
-        _shadowMap = default;
+        Unload(_shadowMap);
+        Unload(_staticShadow);
+        _shadowMap = _staticShadow = default;
         _shadowSize = 0;
     }
 
@@ -79,15 +99,30 @@ public sealed unsafe partial class Renderer3D
         _lightVP = view * proj;
         var frustum = new Frustum(_lightVP);
 
-        var state = new HashCode();
-        state.Add(_lightVP);
-        state.Add(_shadowSize);
-        foreach (var r in world.Renderers)
-            if (r.shadowCastingMode != ShadowCastingMode.Off) { state.Add(r); state.Add(r.transform.Version); }
-        foreach (var b in world.StaticBatches) state.Add(b);
-        int stateKey = state.ToHashCode();
+        var statics = new HashCode();
+        statics.Add(_lightVP);
+        statics.Add(_shadowSize);
+        foreach (var b in world.StaticBatches) statics.Add(b);
+        int staticKey = statics.ToHashCode();
+
+        int stateKey = HashCode.Combine(staticKey, world.MovingCasterKey(frustum));
         if (stateKey == _shadowKey) return;
         _shadowKey = stateKey;
+        ShadowRedraws++;
+
+        if (staticKey != _staticShadowKey)
+        {
+            _staticShadowKey = staticKey;
+            StaticShadowRedraws++;
+            BeginShadowPass(_staticShadow, view, proj, clear: true);
+            foreach (var b in world.StaticBatches)
+            {
+                if (b.ShadowCasting == ShadowCastingMode.Off || !frustum.Intersects(b.Bounds)) continue;
+                foreach (var m in _cache.Mesh(b.Mesh).Submeshes[0]) { RL.DrawMesh(m, _depthMat, Matrix4x4.Identity); DrawCalls++; }
+            }
+            Rlgl.DrawRenderBatchActive();
+            RL.EndTextureMode();
+        }
 
         _casters.Clear();
         foreach (var r in world.Renderers)
@@ -102,21 +137,15 @@ public sealed unsafe partial class Renderer3D
             }
         }
 
-        RL.BeginTextureMode(_shadowMap);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        // Front faces into the map (back faces of things standing on the ground would sit at ground depth and
-        // lose their shadows); the slope-scaled bias in the lit shader keeps lit faces clean.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        foreach (var b in world.StaticBatches)
-        {
-            if (b.ShadowCasting == ShadowCastingMode.Off || !frustum.Intersects(b.Bounds)) continue;
-            foreach (var m in _cache.Mesh(b.Mesh).Submeshes[0]) { RL.DrawMesh(m, _depthMat, Matrix4x4.Identity); DrawCalls++; }
-        }
+        // The static scenery's depth, then the moving casters over it.
+        Rlgl.BindFramebuffer(ReadFramebuffer, _staticShadow.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _shadowMap.Id);
+        BlitFramebuffer(0, 0, _shadowSize, _shadowSize, 0, 0, _shadowSize, _shadowSize, DepthBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        BeginShadowPass(_shadowMap, view, proj, clear: false);
         foreach (var (key, list) in _casters)
         {
+            if (list.Count == 0) continue;
             var gpu = _cache.Mesh(key.Mesh);
             foreach (var m in gpu.Submeshes[key.Sub])
             {
@@ -128,6 +157,25 @@ public sealed unsafe partial class Renderer3D
         Rlgl.DrawRenderBatchActive();
         RL.EndTextureMode();
     }
+
+    // Raylib-cs binds the older, argument-less form of this call; raylib 5 takes the rectangles and the buffer mask.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int mask);
+
+    private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
+
+    private static void BeginShadowPass(RenderTexture2D target, Matrix4x4 view, Matrix4x4 proj, bool clear)
+    {
+        RL.BeginTextureMode(target);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Front faces into the map (back faces of things standing on the ground would sit at ground depth and
+        // lose their shadows); the slope-scaled bias in the lit shader keeps lit faces clean.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
 
     private readonly record struct CasterKey(EMesh Mesh, int Sub);
 }

@@ -29,11 +29,15 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
     private RenderTexture2D _target;
     private (int w, int h) _targetSize;
     private bool _failed;
+    private readonly List<Camera> _passCameras = new();
 
     public int Order => 0;
 
     /// <summary>Draw calls issued in the last frame (all passes).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn by the camera passes in the last frame (the shadow pass not counted).</summary>
+    public int VisibleTriangles { get; private set; }
 
     /// <summary>Meshes and textures uploaded so far.</summary>
     public int Uploads => _cache.Uploads;
@@ -86,6 +90,7 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
         world.ResetVisibility();
         _cache.BeginFrame();
         DrawCalls = 0;
+        VisibleTriangles = 0;
         if (world.SceneLoadedSinceLastFrame)
         {
             // A new scene shows complete in its first frame: everything it has is uploaded before that frame is presented.
@@ -110,7 +115,10 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
             RL.BeginTextureMode(_target);
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         }
-        foreach (var cam in cameras.ToArray()) DrawCamera(world, cam, sun, rw, rh);
+        // A copy, as a camera's pass may enable or disable cameras; kept between frames.
+        _passCameras.Clear();
+        _passCameras.AddRange(cameras);
+        foreach (var cam in _passCameras) DrawCamera(world, cam, sun, rw, rh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();

@@ -127,7 +127,8 @@ public sealed class RenderWorld
             foreach (var b in _batches)
                 if (b.MembersMoved()) { _staticDirty = true; break; }
         if (_staticDirty) RebuildStaticBatches();
-        _camerasSorted &= _cameras.Zip(_cameras.Skip(1)).All(p => p.First.depth <= p.Second.depth);
+        for (int i = 1; i < _cameras.Count && _camerasSorted; i++)
+            _camerasSorted = _cameras[i - 1].depth <= _cameras[i].depth;
     }
 
     private void RebuildStaticBatches()
@@ -188,6 +189,32 @@ public sealed class RenderWorld
         return centre - reach <= limit;
     }
 
+    /// <summary>
+    /// A key of the shadow casters that are not merged scenery and reach into <paramref name="lightView"/>: which
+    /// meshes, and where they stand to the millimetre (rotation and scale terms to about a thousandth). It changes
+    /// when one of them moves, not when a transform is merely written again (a wheel's rotation set to the same angle
+    /// every frame) or drifts by less than that.
+    /// </summary>
+    public int MovingCasterKey(Frustum lightView)
+    {
+        var state = new HashCode();
+        foreach (var r in _renderers)
+        {
+            if (r.InStaticBatch || r.shadowCastingMode == ShadowCastingMode.Off || r is not MeshRenderer { Mesh: { } mesh } mr) continue;
+            if (!lightView.Intersects(r.bounds)) continue;
+            state.Add(mesh);
+            state.Add(mesh.Version);
+            var m = mr.LocalToWorld;
+            state.Add(Q(m.M11, 1024)); state.Add(Q(m.M12, 1024)); state.Add(Q(m.M13, 1024));
+            state.Add(Q(m.M21, 1024)); state.Add(Q(m.M22, 1024)); state.Add(Q(m.M23, 1024));
+            state.Add(Q(m.M31, 1024)); state.Add(Q(m.M32, 1024)); state.Add(Q(m.M33, 1024));
+            state.Add(Q(m.M41, 1000)); state.Add(Q(m.M42, 1000)); state.Add(Q(m.M43, 1000));
+        }
+        return state.ToHashCode();
+    }
+
+    private static long Q(float v, float steps) => (long)MathF.Round(v * steps);
+
     /// <summary>Clears the "drawn last frame" flags before a new frame is culled.</summary>
     public void ResetVisibility()
     {
@@ -198,7 +225,7 @@ public sealed class RenderWorld
 /// <summary>The six planes of a view volume, for box tests.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4[] _planes;
+    private readonly Planes _planes;
 
     /// <summary>From a row-vector world-to-clip matrix with OpenGL depth (−w..w).</summary>
     public Frustum(Matrix4x4 m)
@@ -207,7 +234,9 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3; _planes[5] = c4 - c3;
     }
 
     /// <summary>False only when the box lies wholly outside one plane.</summary>
@@ -220,5 +249,12 @@ public readonly struct Frustum
             if (Vector3.Dot(n, b.center) + p.W + r < 0) return false;
         }
         return true;
+    }
+
+    // Held in the struct itself: a frustum is made per camera and per shadow pass every frame.
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 _first;
     }
 }

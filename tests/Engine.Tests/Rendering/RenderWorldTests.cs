@@ -156,4 +156,32 @@ public class RenderWorldTests
         var mesh = t.Host.Rendering.StaticBatches.Single().Mesh;
         MeshAssert.FacesPointAlongNormals(mesh);
     }
+
+    [Theory]
+    [InlineData("the rotation written again", false)]
+    [InlineData("a drift of a tenth of a millimetre", false)]
+    [InlineData("a step of five millimetres", true)]
+    [InlineData("a turn of one degree", true)]
+    [InlineData("casting switched off", true)]
+    public void The_moving_casters_key_follows_where_casters_stand_not_how_often_they_are_written(string change, bool moves)
+    {
+        using var t = new TestHost();
+        var wheel = Box("wheel", new Vector3(1, 0.3f, 2));
+        wheel.transform.localRotation = Quat.Euler(30, 0, 0);
+        Box("merged", new Vector3(4, 0, 0), isStatic: true);
+        var everywhere = new Frustum(Camera.Orthographic(1000, 1, -1000, 1000));
+        t.Host.Rendering.PrepareFrame();
+        int before = t.Host.Rendering.MovingCasterKey(everywhere);
+
+        switch (change)
+        {
+            case "the rotation written again": wheel.transform.localRotation = Quat.Euler(30, 0, 0); break;
+            case "a drift of a tenth of a millimetre": wheel.transform.position += new Vector3(0.0001f, 0, 0); break;
+            case "a step of five millimetres": wheel.transform.position += new Vector3(0.005f, 0, 0); break;
+            case "a turn of one degree": wheel.transform.localRotation = Quat.Euler(31, 0, 0); break;
+            case "casting switched off": wheel.shadowCastingMode = ShadowCastingMode.Off; break;
+        }
+        t.Host.Rendering.PrepareFrame();
+        Assert.Equal(moves, before != t.Host.Rendering.MovingCasterKey(everywhere));
+    }
 }

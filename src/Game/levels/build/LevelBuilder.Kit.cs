@@ -11,6 +11,13 @@ public static partial class LevelBuilder
 
         private Material Get(string key, Func<Material> make) => _cache.TryGetValue(key, out var m) ? m : _cache[key] = make();
 
+        /// <summary>
+        /// One material per look: the first material met that looks like <paramref name="m"/> (name, colours, texture,
+        /// flags), so copies of a model that each made their own materials can share them and be merged.
+        /// </summary>
+        public Material Shared(Material m) => Get(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"look:{m.name}|{m.color}|{m.emissionColor}|{m.mainTexture?.GetHashCode()}|{m.mainTextureScale}|{m.transparent}|{m.unlit}|{m.doubleSided}"), () => m);
+
         public Material Asphalt => Get("asphalt", () => new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(seed) });
         public Material Concrete => Get("concrete", () => new Material("Concrete") { mainTexture = ProceduralTextures.Concrete(seed), mainTextureScale = new Vector2(2, 2) });
         public Material Cobble => Get("cobble", () => new Material("Cobble") { mainTexture = ProceduralTextures.BrickFacade(seed + 3), color = new Color(0.7f, 0.68f, 0.66f) });

@@ -150,6 +150,16 @@ public static partial class LevelBuilder
                 car.transform.localScale = new Vector3(k, k, k);
                 model.ApplyPaint(paint);
             }
+            // A parked car never moves (its collider is fixed): its parts are merged with the scenery, a few draws
+            // per material for all the parked cars instead of a dozen per car.
+            foreach (var r in car.GetComponentsInChildren<MeshRenderer>(true))
+            {
+                var slots = r.sharedMaterials;
+                for (int i = 0; i < slots.Length; i++)
+                    if (slots[i] is { } m) slots[i] = kit.Shared(m);
+                r.sharedMaterials = slots;
+            }
+            MarkStatic(car.transform);
             return;
         }
 
@@ -161,6 +171,12 @@ public static partial class LevelBuilder
                 var wheel = Visual(obj, ProceduralMesh.Cylinder(0.34f, 0.24f, 12), kit.Tyre, new Vector3(x * (c.Width - 0.2f), 0.34f, z * c.Length));
                 wheel.transform.localRotation = Quat.Euler(0, 0, 90);
             }
+    }
+
+    private static void MarkStatic(Transform t)
+    {
+        t.gameObject.isStatic = true;
+        for (int i = 0; i < t.childCount; i++) MarkStatic(t.GetChild(i));
     }
 
     private static void BuildProp(Transform parent, PropData p, Kit kit)

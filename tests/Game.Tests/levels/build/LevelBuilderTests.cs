@@ -1,5 +1,9 @@
+using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Rendering;
+using Tarvexo.Game.Tests.Levels.Data;
 using Tarvexo.Levels.Build;
+using Tarvexo.Levels.Data;
+using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Levels.Build;
 
@@ -24,5 +28,45 @@ public class LevelBuilderTests
         var lot = LevelBuilder.LotMesh(outline, 4f);
         Assert.Equal(9, lot.triangles.Length);
         Assert.All(Facing(lot), f => Assert.Equal(MathF.Sign(plane), MathF.Sign(f)));
+    }
+
+    [Fact]
+    public void Parked_cars_merge_into_shared_batches_per_material_and_keep_their_glass_apart()
+    {
+        using var t = new TestHost();
+        var red = new Color(0.8f, 0.1f, 0.1f);
+        var level = LevelFiles.Load("st6", ShippedLevelsTests.Folder) with
+        {
+            ParkedCars =
+            [
+                new ParkedCarData(new Pose(20, 20), "hatch", 1.9f, 4.2f, red),
+                new ParkedCarData(new Pose(23, 20), "hatch", 1.9f, 4.2f, red),
+                new ParkedCarData(new Pose(26, 20), "hatch", 1.9f, 4.2f, new Color(0.1f, 0.2f, 0.8f)),
+            ],
+            Props = [],
+        };
+        var root = new GameObject("Level");
+        LevelBuilder.BuildScenery(root.transform, level);
+        t.Host.Rendering.PrepareFrame();
+
+        var parked = root.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r.transform.parent?.name != "Scenery" && IsUnder(r.transform, "Parked hatch")).ToList();
+        var (glass, solid) = (parked.Where(r => r.name == "Glass").ToList(), parked.Where(r => r.name != "Glass").ToList());
+        var batched = t.Host.Rendering.StaticBatches.SelectMany(b => b.Members).ToHashSet();
+        Assert.Equal(3, glass.Count);
+        Assert.All(glass, r => Assert.DoesNotContain(r, batched));
+        Assert.All(solid, r => Assert.Contains(r, batched));
+        // The three cars' parts fall into one batch per material look: the two red cars' bodies share theirs.
+        var batches = t.Host.Rendering.StaticBatches.Where(b => b.Members.Any(solid.Contains)).ToList();
+        int perCar = solid.Count / 3;
+        Assert.True(batches.Count < perCar + 3, $"{batches.Count} batches for {solid.Count} parts of three cars");
+        Assert.Contains(batches, b => b.Members.Count(solid.Contains) >= 3);
+    }
+
+    private static bool IsUnder(Transform t, string name)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.name == name) return true;
+        return false;
     }
 }

@@ -7,7 +7,7 @@ namespace Tarvexo.Game.Tests.Levels.Data;
 public class ShippedLevelsTests
 {
     /// <summary>content/levels of the source tree, found the way the game finds its content.</summary>
-    private static string Folder
+    internal static string Folder
     {
         get
         {
