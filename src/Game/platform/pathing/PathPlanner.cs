@@ -27,7 +27,6 @@ public sealed class PathPlanner
     private const double CheckSpacing = 0.15;
     private const double SampleSpacing = 0.05;
     private const double GridCell = 0.3;
-    private const double ReverseCost = 1.2;
     private const double SwitchCost = 3.0;
     private const double SteerCost = 0.15;
     private const double SteerChangeCost = 0.3;
@@ -53,6 +52,9 @@ public sealed class PathPlanner
 
     /// <summary>Extra room around start and goals that the search may use, metres (at least a few car lengths).</summary>
     public double Room { get; init; } = 0;
+
+    /// <summary>What a metre driven in reverse costs against one driven forward (a route for a player wants more).</summary>
+    public double ReverseCost { get; init; } = 1.2;
 
     private sealed class Node(Pose rear, int parent, int dir, double kappa, double g)
     {
