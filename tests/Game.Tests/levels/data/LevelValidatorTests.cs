@@ -58,6 +58,8 @@ public class LevelValidatorTests
         { "tracker listed twice", l => l with { Achievements = ["AchTracker_Under30km", "AchTracker_Under30km"] }, "achievements[1]" },
         { "lot edge poking into the bay", l => l with { Lot = l.Lot with { Outline = [new(-10, -15), new(10, -15), new(10, 9.8f), new(0, 10), new(10, 10.2f), new(10, 15), new(-10, 15)] } }, "stops[0]: outside the lot" },
         { "outline crossing itself", l => l with { Lot = l.Lot with { Outline = [new(-10, -15), new(10, 15), new(10, -15), new(-10, 15)] } }, "lot" },
+        { "free-map bay without a task name", l => l with { Id = "fr1", File = "fr1.json", isFreeMap = true }, "stops[0].task" },
+        { "task name too long for the HUD", l => WithStops(Bay with { Task = new string('x', LevelValidator.MaxTaskName + 1) }), "stops[0].task" },
     };
 
     [Theory]
@@ -76,6 +78,7 @@ public class LevelValidatorTests
         { "bays side by side", l => WithStops(Bay, Bay with { id = 1, Pose = new Pose(-3, 10) }) },
         { "bay painted up to the kerb", l => WithStops(Bay with { Pose = new Pose(8.5f, 10) }) },
         { "free map without stops", l => l with { Id = "fr1", File = "fr1.json", isFreeMap = true, Stops = [] } },
+        { "free map naming its task", l => l with { Id = "fr1", File = "fr1.json", isFreeMap = true, Stops = [Bay with { Task = "Park by the gate" }] } },
         { "finish gate and no stops", l => l with { Stops = [], Finish = new FinishData(new Pose(0, 12), 6, 2) } },
         { "no lives counted", l => l with { life = 0, lifesystem = false } },
         { "bay in an alcove of the lot", l => l with { Lot = l.Lot with { Outline = [new(-10, -15), new(10, -15), new(10, 8), new(1.6f, 8), new(1.6f, 13), new(-1.6f, 13), new(-1.6f, 8), new(-10, 8)] } } },
