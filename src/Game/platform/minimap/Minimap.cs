@@ -25,9 +25,9 @@ public sealed class Minimap : MonoBehaviour
     /// <summary>Metres from the car to the rim.</summary>
     public float viewRadius = 30f;
     /// <summary>Metres off the route beyond which it is planned again.</summary>
-    public float offRouteDistance = 6f;
+    public float offRouteDistance = 4f;
     /// <summary>Least game time between two plans, seconds.</summary>
-    public float replanInterval = 2f;
+    public float replanInterval = 1f;
     public MinimapStyle style = new();
 
     private ShapeGraphic? _graphic;

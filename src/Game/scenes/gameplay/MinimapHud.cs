@@ -53,7 +53,7 @@ public sealed class MinimapHud : MonoBehaviour, IMinimapRoute
         };
 
         var (chip, line) = Cards.Chip(topCenter, "TaskLine", Icons.MapMarker, UiTheme.Success, "",
-            new ChipLook(IconSize: 34, IconLeft: 40, IconBox: 50, ValueSize: UiTheme.SmallSize + 4, ValueLeft: 72, ValueRight: 28,
+            new ChipLook(IconSize: 34, IconLeft: 40, IconBox: 50, ValueSize: UiTheme.SmallSize + 4, ValueLeft: 80, ValueRight: 28,
                 ValueAlignment: TextAnchor.MiddleLeft, Back: new Color(UiTheme.Surface.r, UiTheme.Surface.g, UiTheme.Surface.b, 0.88f)),
             valueName: "TaskText");
         chip.rectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(640, 72));
@@ -81,7 +81,7 @@ public sealed class MinimapHud : MonoBehaviour, IMinimapRoute
             // The chip fits its text: icon, name and the insets either side.
             float width = Engine.Hosting.EngineHost.Current.Ui.Measure.Width(title, taskLine.fontSize, taskLine.fontStyle);
             var rt = taskChip.GetComponent<RectTransform>()!;
-            rt.sizeDelta = new Vector2(Math.Clamp(width + 110, 240, 760), rt.sizeDelta.Y);
+            rt.sizeDelta = new Vector2(Math.Clamp(width + 118, 240, 760), rt.sizeDelta.Y);
             taskChip.SetActive(title.Length > 0);
         }
     }
