@@ -13,7 +13,8 @@ namespace Tarvexo.Engine.Raylib.Ui;
 /// <summary>
 /// Paints the UI canvases over the 3D view at step 9, from the UI system's draw list: rounded panels with soft
 /// shadows, sliced, filled (horizontal, vertical, radial) and textured images, aligned and wrapped text from the
-/// merged glyph atlas, the caret of the focused field and the keyboard focus ring; masks clip with the scissor.
+/// merged glyph atlas, vector shapes, the caret of the focused field and the keyboard focus ring; masks clip with the
+/// scissor.
 /// </summary>
 public sealed unsafe class UiPainter : IRaylibModule
 {
@@ -56,6 +57,7 @@ public sealed unsafe class UiPainter : IRaylibModule
             {
                 case UiImage img: DrawImage(img, item, color); break;
                 case UiText text: DrawText(text, item, color); break;
+                case ShapeGraphic shapes: DrawShapes(shapes, item, color); break;
             }
             if (item.Focused) DrawFocusRing(item);
         }
@@ -125,6 +127,42 @@ public sealed unsafe class UiPainter : IRaylibModule
             RL.DrawRectangleRoundedLinesEx(R(r), rad * 2 / m, Math.Clamp((int)(rad / 2), 4, 24), outline.width * item.Scale,
                 C(outline.effectColor.WithAlpha(outline.effectColor.a * item.Alpha)));
         }
+    }
+
+    private static void DrawShapes(ShapeGraphic g, in UiDrawItem item, EColor color)
+    {
+        var origin = new Vector2(item.ScreenRect.x, item.ScreenRect.y);
+        float k = item.Scale;
+        Vector2 P(Vector2 p) => origin + p * k;
+        foreach (var s in g.shapes)
+        {
+            var c = C(s.Color * color);
+            if (c.A == 0) continue;
+            var pts = s.Points;
+            switch (s.Kind)
+            {
+                case UiShapeKind.Polygon:
+                    for (int i = 1; i + 1 < pts.Count; i++) Triangle(P(pts[0]), P(pts[i]), P(pts[i + 1]), c);
+                    break;
+                case UiShapeKind.Line:
+                    float w = s.Width * k;
+                    for (int i = 1; i < pts.Count; i++) RL.DrawLineEx(P(pts[i - 1]), P(pts[i]), w, c);
+                    // Round joints, so a bent line has no notches; ends stay square-cut like a single segment's.
+                    if (w > 2) for (int i = 1; i + 1 < pts.Count; i++) RL.DrawCircleV(P(pts[i]), w / 2, c);
+                    break;
+                case UiShapeKind.Disc:
+                    RL.DrawCircleV(P(pts[0]), s.Width * k, c);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A filled triangle in either winding (raylib draws only the one that is anticlockwise on screen).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) RL.DrawTriangle(a, c, b, color);
+        else RL.DrawTriangle(a, b, c, color);
     }
 
     private static (Rect src, Rect dst) CropFill(UiImage img, Rect src, Rect dst)

@@ -39,6 +39,7 @@ public static class FreeModeScene
             var t = new GameObject("Task " + (i + 1));
             t.transform.SetParent(tasks.transform, false);
             t.SetActive(false);
+            t.AddComponent<TaskTitle>().title = map.Stops[i].Task ?? "";
             LevelBuilder.BuildRun(t.transform, task with { ParkingPoint = i }, parts.Ui, new[] { i }, map.Start, kit);
             parts.Loader.Levels.Add(t);
         }

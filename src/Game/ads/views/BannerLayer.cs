@@ -25,6 +25,20 @@ public sealed class BannerLayer : IBannerDisplay
     /// <summary>The drawn banner of <paramref name="banner"/>, or null while it is off screen.</summary>
     public GameObject? DrawnOf(BannerView banner) => _drawn.GetValueOrDefault(banner);
 
+    /// <summary>
+    /// Screen rectangles (pixels, y down) of the banners drawn along the top edge, as last laid out; what the HUD and
+    /// menus keep clear of (<see cref="BannerClearance"/>).
+    /// </summary>
+    public IEnumerable<Rect> TopRects()
+    {
+        foreach (var (banner, drawn) in _drawn)
+        {
+            if (banner.Position is not (AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight)) continue;
+            if (!drawn.Exists || drawn.GetComponent<RectTransform>() is not { } rt || rt.screenRect.width <= 0) continue;
+            yield return rt.screenRect;
+        }
+    }
+
     public void Changed(BannerView banner)
     {
         if (_drawn.Remove(banner, out var old)) ViewKit.Destroy(old);

@@ -114,6 +114,9 @@ public sealed record StopData
     /// <summary>Painted guides shown while the area is enabled.</summary>
     public IReadOnlyList<GuideData> Guides { get; init; } = [];
 
+    /// <summary>On the free map: the short name of the task that ends in this bay ("Park in the north row"); null elsewhere.</summary>
+    public string? Task { get; init; }
+
     /// <summary>The bay's trigger volume on the ground.</summary>
     public Box Area => new(Pose, Width, Length);
 

@@ -133,6 +133,7 @@ internal static class LevelJson
             markerEffectHeight = s.Number("markerEffectHeight", 0f),
             markerEffectSpeed = s.Number("markerEffectSpeed", 0f),
             Guides = s.Objects("Guides").Select(g => new GuideData(g.Text("kind"), g.Pose(endHere: true))).ToList(),
+            Task = s.Has("task") ? s.Text("task") : null,
         };
         s.End();
         return stop;

@@ -17,6 +17,9 @@ public readonly record struct LevelProblem(string Field, string Message)
 /// </summary>
 public static class LevelValidator
 {
+    /// <summary>Longest task name the HUD's task line shows in full.</summary>
+    public const int MaxTaskName = 40;
+
     public static IReadOnlyList<LevelProblem> Check(LevelData level)
     {
         var problems = new List<LevelProblem>();
@@ -189,6 +192,10 @@ public static class LevelValidator
         if (stop.tolarance_y <= 0f) add($"{at}.tolarance_y", "must be above 0 or the car can never be placed");
         if (stop.maxSpeed <= 0f) add($"{at}.maxSpeed", "must be above 0 or the car can never stop in the bay");
         if (stop.angleDifferenceTolarance is <= 0f or > 90f) add($"{at}.angleDifferenceTolarance", "must be above 0 and at most 90 degrees");
+        // The free map makes a task of every bay, and the HUD's task line shows its name.
+        if (level.isFreeMap && string.IsNullOrWhiteSpace(stop.Task)) add($"{at}.task", "every bay of the free map needs a task name");
+        else if (stop.Task is { } task && (task.Trim().Length == 0 || task.Length > MaxTaskName))
+            add($"{at}.task", $"a task name is 1 to {MaxTaskName} characters");
         // The area divides the car's velocity by (friction + 1): below 0 it would push the car instead.
         if (stop.areaFriction < 0f) add($"{at}.areaFriction", "must not be negative");
         if (stop.tolaranceAreaFriction < 0f) add($"{at}.tolaranceAreaFriction", "must not be negative");

@@ -27,7 +27,6 @@ public sealed class PathPlanner
     private const double CheckSpacing = 0.15;
     private const double SampleSpacing = 0.05;
     private const double GridCell = 0.3;
-    private const double ReverseCost = 1.2;
     private const double SwitchCost = 3.0;
     private const double SteerCost = 0.15;
     private const double SteerChangeCost = 0.3;
@@ -53,6 +52,9 @@ public sealed class PathPlanner
 
     /// <summary>Extra room around start and goals that the search may use, metres (at least a few car lengths).</summary>
     public double Room { get; init; } = 0;
+
+    /// <summary>What a metre driven in reverse costs against one driven forward (a route for a player wants more).</summary>
+    public double ReverseCost { get; init; } = 1.2;
 
     private sealed class Node(Pose rear, int parent, int dir, double kappa, double g)
     {
@@ -92,7 +94,7 @@ public sealed class PathPlanner
         _maxY = Math.Max(startCentre.Y, _goalCentres.Max(g => g.Y)) + room;
 
         BuildGrid();
-        if (double.IsPositiveInfinity(GridDistance(startCentre.X, startCentre.Y)))
+        if (!_goalCentres.Where((_, i) => _goalMargins[i] >= 0).Any(g => !double.IsPositiveInfinity(GridDistance(g.X, g.Y))))
             return new PlanResult(null, "the bay cannot be reached: no gap on the way is wide enough for the car (boxed in)", 0);
 
         return Search();
@@ -142,22 +144,31 @@ public sealed class PathPlanner
         // The centre of a car that fits anywhere is at least half its width from every obstacle; a cell is open when
         // its centre might be (less half a cell's diagonal), so the grid never closes a gap the car could use.
         float need = _car.Width / 2 + Math.Min(_car.Margin, Math.Min(_startMargin, _goalMargins.Where(m => m >= 0).Min())) - (float)(GridCell * 0.75);
-        for (int i = 0; i < _gw; i++)
-            for (int j = 0; j < _gh; j++)
-                free[i, j] = _map.Clearance(new Vector2((float)(_minX + i * GridCell), (float)(_minY + j * GridCell))) > need;
+        for (int i = 0; i < _gw; i++) for (int j = 0; j < _gh; j++) free[i, j] = true;
+        // Each obstacle closes the cells within reach of it: the same as testing every cell against every obstacle,
+        // at the cost of the cells near each one.
+        foreach (var o in _map.Obstacles)
+        {
+            int i0 = Math.Max(0, (int)Math.Floor((o.MinX - need - _minX) / GridCell)), i1 = Math.Min(_gw - 1, (int)Math.Ceiling((o.MaxX + need - _minX) / GridCell));
+            int j0 = Math.Max(0, (int)Math.Floor((o.MinY - need - _minY) / GridCell)), j1 = Math.Min(_gh - 1, (int)Math.Ceiling((o.MaxY + need - _minY) / GridCell));
+            for (int i = i0; i <= i1; i++)
+                for (int j = j0; j <= j1; j++)
+                    if (free[i, j] && o.Distance(new Vector2((float)(_minX + i * GridCell), (float)(_minY + j * GridCell))) <= need) free[i, j] = false;
+        }
 
+        // Distances are to the car: the search runs from the goals toward it, so this is what is left to go.
         _grid = new double[_gw, _gh];
         for (int i = 0; i < _gw; i++) for (int j = 0; j < _gh; j++) _grid[i, j] = double.PositiveInfinity;
-        var queue = new PriorityQueue<(int, int), double>();
         foreach (var (g, m) in _goalCentres.Zip(_goalMargins))
         {
             if (m < 0) continue;
             var (gi, gj) = GridCellOf(g.X, g.Y);
-            _grid[gi, gj] = 0;
-            queue.Enqueue((gi, gj), 0);
+            free[gi, gj] = true;
         }
+        var queue = new PriorityQueue<(int, int), double>();
         var (si, sj) = GridCellOf(_startCentre.X, _startCentre.Y);
-        free[si, sj] = true;
+        _grid[si, sj] = 0;
+        queue.Enqueue((si, sj), 0);
         while (queue.TryDequeue(out var cell, out double d))
         {
             var (ci, cj) = cell;

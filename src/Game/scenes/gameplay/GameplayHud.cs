@@ -34,6 +34,10 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var livesHolder = livesChip.gameObject.AddComponent<LivesChip>();
         livesHolder.chip = livesChip.gameObject;
 
+        // Under the chips the minimap, at the top centre the free-mode task line; the top row keeps clear of the banners.
+        MinimapHud.Build(carHud.topLeftSlot!.transform, carHud.topCenterSlot!.transform, loader, freeMode);
+        Ads.Views.BannerClearance.Keep(carHud.topLeftSlot, carHud.topCenterSlot, carHud.topRightSlot);
+
         // Top right: pause and restart (the camera button is the HUD's own).
         var pause = Buttons.IconButton(carHud.topRightSlot!.transform, "Pause", Icons.Pause, Vector2.Zero);
         var restart = Buttons.IconButton(carHud.topRightSlot!.transform, "Restart", Icons.Refresh, new Vector2(-124, 0));

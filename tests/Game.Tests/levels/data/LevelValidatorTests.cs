@@ -64,6 +64,8 @@ public class LevelValidatorTests
         { "a prop turned by NaN", l => l with { Props = [new PropData("cone", new Pose(-8, 0, float.NaN))] }, "props[0].yaw" },
         { "a wall a kilometre tall", l => l with { Walls = [l.Walls[0] with { Height = 1000 }] }, "walls[0].height" },
         { "too many guides on a bay", l => WithStops(Bay with { Guides = Enumerable.Repeat(new GuideData("arrow", new Pose(0, 3)), 9).ToList() }), "stops[0].Guides: 9 entries" },
+        { "free-map bay without a task name", l => l with { Id = "fr1", File = "fr1.json", isFreeMap = true }, "stops[0].task" },
+        { "task name too long for the HUD", l => WithStops(Bay with { Task = new string('x', LevelValidator.MaxTaskName + 1) }), "stops[0].task" },
     };
 
     [Fact]
@@ -107,6 +109,7 @@ public class LevelValidatorTests
         { "bays side by side", l => WithStops(Bay, Bay with { id = 1, Pose = new Pose(-3, 10) }) },
         { "bay painted up to the kerb", l => WithStops(Bay with { Pose = new Pose(8.5f, 10) }) },
         { "free map without stops", l => l with { Id = "fr1", File = "fr1.json", isFreeMap = true, Stops = [] } },
+        { "free map naming its task", l => l with { Id = "fr1", File = "fr1.json", isFreeMap = true, Stops = [Bay with { Task = "Park by the gate" }] } },
         { "finish gate and no stops", l => l with { Stops = [], Finish = new FinishData(new Pose(0, 12), 6, 2) } },
         { "no lives counted", l => l with { life = 0, lifesystem = false } },
         { "bay in an alcove of the lot", l => l with { Lot = l.Lot with { Outline = [new(-10, -15), new(10, -15), new(10, 8), new(1.6f, 8), new(1.6f, 13), new(-1.6f, 13), new(-1.6f, 8), new(-10, 8)] } } },

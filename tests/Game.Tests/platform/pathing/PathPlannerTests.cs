@@ -77,4 +77,18 @@ public class PathPlannerTests
             Assert.InRange(step, 0, 0.06); // no jumps
         }
     }
+
+    [Fact]
+    public void A_goal_behind_a_block_is_reached_round_it_within_a_small_search()
+    {
+        // A 20 m block between the car and the bay: the way round is three times the straight distance, so the search
+        // finds it only when it is guided by what is left to drive round the block.
+        var obstacles = new ObstacleMap(new[] { Obstacle.Box(0, 0, 0, 20, 20, "block") });
+        var car = AutopilotComponent.GeometryOf(CarSpecs.Get("golf")!);
+        var result = new PathPlanner(car, obstacles) { Room = 20, MaxExpansions = 5000 }
+            .Plan(Pose.FromWorld(0, 14, 90), new[] { Pose.FromWorld(0, -14, 270) });
+        Assert.True(result.Found, result.Failure);
+        Assert.InRange(result.Path!.Length, 40, 70);
+        Assert.Equal(0, result.Path.Cusps);
+    }
 }
