@@ -53,9 +53,13 @@ public abstract class LayoutGroup : UIBehaviour
     internal abstract (float min, float preferred, float flexible) Calculate(UiLayout layout, int axis, float width);
     internal abstract void Arrange(UiLayout layout, Rect rect);
 
+    // Kept per group: a group's own pass never runs inside itself, so one list each is enough.
+    private readonly List<RectTransform> _children = new();
+
     internal List<RectTransform> Children()
     {
-        var list = new List<RectTransform>();
+        var list = _children;
+        list.Clear();
         foreach (Transform t in transform)
         {
             var go = t.gameObject;
@@ -102,6 +106,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     protected abstract int MainAxis { get; }
 
+    // The arrange pass's working arrays, grown as needed.
+    private float[] _widths = [];
+    private (float min, float pref, float flex)[] _sizes = [];
+
     private bool Controls(int axis) => axis == 0 ? childControlWidth : childControlHeight;
     private bool Expands(int axis) => axis == 0 ? childForceExpandWidth : childForceExpandHeight;
 
@@ -137,17 +145,23 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         var children = Children();
         if (children.Count == 0) return;
-        var widths = new float[children.Count];
+        if (_widths.Length < children.Count) { _widths = new float[children.Count]; _sizes = new (float, float, float)[children.Count]; }
+        var widths = _widths;
+        var sizes = _sizes;
         for (int axis = 0; axis < 2; axis++)
         {
             float inner = (axis == 0 ? rect.width - padding.horizontal : rect.height - padding.vertical);
             float start = axis == 0 ? padding.left : padding.top;
-            var sizes = children.Select((c, i) => ChildSize(layout, c, axis, axis == 1 ? widths[i] : float.PositiveInfinity)).ToArray();
+            float totalMin = spacing * (children.Count - 1), totalPref = totalMin, totalFlex = 0;
+            for (int i = 0; i < children.Count; i++)
+            {
+                sizes[i] = ChildSize(layout, children[i], axis, axis == 1 ? widths[i] : float.PositiveInfinity);
+                totalMin += sizes[i].min;
+                totalPref += sizes[i].pref;
+                totalFlex += sizes[i].flex;
+            }
             if (axis == MainAxis)
             {
-                float totalMin = sizes.Sum(s => s.min) + spacing * (children.Count - 1);
-                float totalPref = sizes.Sum(s => s.pref) + spacing * (children.Count - 1);
-                float totalFlex = sizes.Sum(s => s.flex);
                 float t = totalPref > totalMin ? Math.Clamp((inner - totalMin) / (totalPref - totalMin), 0, 1) : 1;
                 float extra = MathF.Max(0, inner - totalPref);
                 float used = totalFlex > 0 ? MathF.Max(inner, totalPref) : totalPref;
@@ -262,7 +276,9 @@ internal sealed class UiLayout(TextMeasure measure)
         {
             var measureWidth = axis == 0 || text.horizontalOverflow == HorizontalWrapMode.Overflow ? float.PositiveInfinity : width;
             var lines = TextLayout.Wrap(text.text, measureWidth, text.fontSize, text.fontStyle, Measure);
-            pref = axis == 0 ? (lines.Count == 0 ? 0 : lines.Max(l => l.width)) + 1 : lines.Count * TextLayout.LineHeight(text.fontSize, text.lineSpacing);
+            float widest = 0;
+            foreach (var l in lines) widest = MathF.Max(widest, l.width);
+            pref = axis == 0 ? (lines.Count == 0 ? 0 : widest) + 1 : lines.Count * TextLayout.LineHeight(text.fontSize, text.lineSpacing);
         }
         else if (go.GetComponent<Image>() is { enabled: true, sprite: { } sprite, type: ImageType.Simple or ImageType.Filled })
             pref = axis == 0 ? sprite.rect.width : sprite.rect.height;

@@ -11,6 +11,8 @@ namespace Tarvexo.Engine.Ui;
 /// <remarks>
 /// The resolved rectangle is computed by the UI system's layout pass, which runs before hit-testing at step 4
 /// and before drawing at step 9; layout groups and fitters set the anchors, position and size of what they drive.
+/// A pass places again only what changed since the last one: setting a value here (to a different value), a
+/// layout setting, a text, becoming active or inactive, or a change of the child list queues the element.
 /// <see cref="screenRect"/> and <see cref="GetWorldCorners"/> are in screen pixels, top-left origin, y down.
 /// </remarks>
 public sealed class RectTransform : Component
