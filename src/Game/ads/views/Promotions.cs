@@ -28,6 +28,6 @@ public static class Promotions
             () => MenuDestinations.Open(MenuDestinations.Profile)),
     };
 
-    /// <summary>The promotion of <paramref name="key"/>; a key of a feature not promoted (yet) gets the first one.</summary>
-    public static Promotion Get(string key) => All.FirstOrDefault(p => p.Key == key) ?? All[0];
+    /// <summary>The promotion of <paramref name="key"/>; a key of a feature not promoted (yet) gets one of the others, the same each time.</summary>
+    public static Promotion Get(string key) => All.FirstOrDefault(p => p.Key == key) ?? All[key.Sum(c => c) % All.Count];
 }

@@ -49,7 +49,12 @@ internal static class SettingsPanel
     // that one is chosen: here that graphic is the option's label, so white is the plain state.
     private static Button Painted(Button option)
     {
-        option.targetGraphic = option.transform.GetChild(0).GetComponent<Text>();
+        var label = option.transform.GetChild(0).GetComponent<Text>()!;
+        // Four to a row: a smaller label that stays on one line beside the mark.
+        label.fontSize = UiTheme.BodySize - 8;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.rectTransform.Stretch(44, 0, 6, 0);
+        option.targetGraphic = label;
         return option;
     }
 
