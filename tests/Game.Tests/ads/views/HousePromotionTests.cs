@@ -3,6 +3,7 @@ using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Scenes;
+using Tarvexo.Game.Tests.Scenes.Menu;
 using Tarvexo.Scenes.Menu;
 using Tarvexo.Testing;
 
@@ -25,7 +26,7 @@ public class HousePromotionTests
     [MemberData(nameof(Keys))]
     public void Each_promotion_opens_its_panel_from_a_level_and_in_the_menu(string key)
     {
-        using var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = """{"fillRate":0,"consentRequired":false}""" });
+        using var t = MenuFixture.Host();
         using var scope = t.Host.Enter();
         SceneManager.LoadScene(CareerScene.Name);
         t.Frames(2);

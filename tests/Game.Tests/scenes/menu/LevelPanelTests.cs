@@ -12,9 +12,8 @@ public class LevelPanelTests
 {
     private static TestHost Menu()
     {
-        var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = """{"fillRate":0,"consentRequired":false}""" });
-        using (t.Host.Enter()) SceneManager.LoadScene(MenuScene.Name);
-        t.Frames(2);
+        var t = MenuFixture.Host();
+        using (t.Host.Enter()) MenuFixture.OpenMenu(t);
         return t;
     }
 

@@ -13,11 +13,10 @@ public class LicencePanelTests
     [Fact]
     public void Before_level_5_the_lock_hides_every_line_of_the_card_the_name_included()
     {
-        using var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = """{"fillRate":0,"consentRequired":false}""" });
+        using var t = MenuFixture.Host();
         using var scope = t.Host.Enter();
         PlayerPrefs.SetString("PlayerName", "Ayşe");
-        SceneManager.LoadScene(MenuScene.Name);
-        t.Frames(2);
+        MenuFixture.OpenMenu(t);
         var overlay = EngineObject.FindObjectsOfType<RectTransform>(true).First(r => r.name == "Licence").gameObject;
         overlay.SetActive(true);
         t.Frames(1);

@@ -14,15 +14,11 @@ namespace Tarvexo.Game.Tests.Scenes.Menu;
 /// <summary>The menu's settings panel over the real menu scene: what it marks, what it stores, what a level then shows.</summary>
 public class SettingsPanelTests
 {
-    private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
-
-    private static TestHost Host(string? dir = null) =>
-        new(scenes: GameScenes.Catalog(), dataDirectory: dir, settings: new Dictionary<string, string> { ["ads"] = NoAds });
+    private static TestHost Host(string? dir = null) => MenuFixture.Host(dir);
 
     private static LevelLoader OpenMenu(TestHost t)
     {
-        SceneManager.LoadScene(MenuScene.Name);
-        t.Frames(2);
+        MenuFixture.OpenMenu(t);
         return EngineObject.FindObjectOfType<LevelLoader>()!;
     }
 
