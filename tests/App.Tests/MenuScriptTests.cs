@@ -19,4 +19,30 @@ public class MenuScriptTests
         Assert.True(run.exit == 0, run.stdout + run.stderr);
         Assert.Contains("script passed", run.stdout);
     }
+
+    [Fact]
+    public void The_locked_free_maps_popups_come_up_in_front_of_the_level_list()
+    {
+        GameProcess.ScriptPassesHeadlessThenInWindow(["--script", GameProcess.ScriptPath("menu-freemap-locked.txt")]);
+    }
+
+    [Fact]
+    public void Tilt_chosen_in_the_settings_steers_the_level_and_again_after_a_relaunch()
+    {
+        string[] options = ["--config", GameProcess.ScriptPath("career-noads.json")];
+        string first = GameProcess.ScriptPath("menu-steering-tilt.txt"), second = GameProcess.ScriptPath("menu-steering-relaunch.txt");
+        using var dir = new GameProcess.TempDir("tarvexo-tilt-");
+        string headless = dir.Sub("headless"), window = dir.Sub("window");
+        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", first]));
+        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", second]));
+        if (!Xvfb.WindowHalfRuns()) return;
+        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", first]));
+        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", second]));
+    }
+
+    private static void Passed((int exit, string stdout, string stderr) run)
+    {
+        Assert.True(run.exit == 0, run.stdout + run.stderr);
+        Assert.Contains("script passed", run.stdout);
+    }
 }

@@ -40,6 +40,8 @@ public sealed class HouseAdView : IHouseAdView
         {
             panel.GiveFocusBack();
             ViewKit.Destroy(panel.gameObject);
+            // The promoted feature opens once the game is back, after what the ad's close hands on to.
+            if (panel.OpenWhenClosed && EngineHost.Current is { } host) host.Post(() => host.Post(panel.Promotion.Open));
         }
     }
 }
@@ -64,6 +66,8 @@ public sealed class HouseAdPanel : MonoBehaviour, ICancelHandler
     private bool _closeWasOffered;
 
     public Promotion Promotion { get; private set; } = Promotions.All[0];
+    /// <summary>The call to action was pressed: the promotion opens as the ad closes.</summary>
+    public bool OpenWhenClosed { get; private set; }
     public Button CloseButton => _close;
     public Button CloseEarlyButton => _closeEarly;
     public Button CallToAction => _cta;
@@ -127,7 +131,7 @@ public sealed class HouseAdPanel : MonoBehaviour, ICancelHandler
         _cta = UiFactory.Button(card.transform, "CallToAction", promo.CallToAction, promo.Accent,
             promo.Accent == UiTheme.Primary ? UiTheme.PrimaryText : UiTheme.TextPrimary, Icons.ChevronRight);
         _cta.rectTransform.Place(new(0, 0), new(520, 70), new(520, 104));
-        _cta.onClick.AddListener(() => _ad.Click());
+        _cta.onClick.AddListener(PressCallToAction);
 
         if (ad.IsRewarded) BuildRewardBar(root);
 
@@ -136,6 +140,17 @@ public sealed class HouseAdPanel : MonoBehaviour, ICancelHandler
         _focusBefore = events.currentSelectedGameObject;
         events.SetSelectedGameObject(_cta.gameObject);
         Refresh();
+    }
+
+    // The click is the ad's; the promoted feature opens when the ad closes: now if it may close, otherwise once the
+    // player closes it (a rewarded ad keeps its reward that way).
+    private void PressCallToAction()
+    {
+        _ad.Click();
+        OpenWhenClosed = true;
+        if (_ad.Close()) return;
+        var label = _cta.transform.Find("Label")?.GetComponent<Text>();
+        if (label != null) label.text = "Opens after the ad";
     }
 
     private void BuildRewardBar(Transform root)

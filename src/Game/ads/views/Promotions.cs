@@ -1,10 +1,15 @@
+using Tarvexo.Scenes.Menu;
 
 namespace Tarvexo.Ads.Views;
 
-/// <summary>One of the game's own features as the house ads pitch it.</summary>
-public sealed record Promotion(string Key, string Icon, string Title, string Pitch, string CallToAction, Color Accent);
+/// <summary>One of the game's own features as the house ads pitch it; <paramref name="Open"/> takes the player there.</summary>
+public sealed record Promotion(string Key, string Icon, string Title, string Pitch, string CallToAction, Color Accent, Action Open);
 
-/// <summary>What the house ads promote; full-screen ads take them in turn, each banner slot has its own.</summary>
+/// <summary>
+/// What the house ads promote: only features the game has, each with the way to open it. Full-screen ads take them
+/// in turn, each banner slot asks for one by key. A feature joins the list with its line once it exists (the garage,
+/// the fortune wheel and the daily rewards, when they land).
+/// </summary>
 public static class Promotions
 {
     /// <summary>Font Awesome glyphs the engine's icon table does not name.</summary>
@@ -12,15 +17,17 @@ public static class Promotions
 
     public static readonly IReadOnlyList<Promotion> All = new[]
     {
-        new Promotion("garage", Icons.Car, "The garage is open",
-            "Five cars, fresh paint and upgrades. Find the one that parks like a dream.", "Visit the garage", UiTheme.Secondary),
-        new Promotion("wheel", LifeRing, "Spin the fortune wheel",
-            "A free spin every day: gold, pearls or a brand-new car could be yours.", "Spin now", UiTheme.Primary),
         new Promotion("freemap", Icons.Road, "Drive the free map",
-            "No timer, no cones. Open streets and tasks to take on at your own pace.", "Explore the map", UiTheme.Success),
-        new Promotion("daily", Icons.Gift, "Daily rewards",
-            "Come back each day: the streak grows, and so do the gifts.", "Claim today's gift", UiTheme.Danger),
+            "No timer, no cones. Open streets and tasks to take on at your own pace.", "Explore the map", UiTheme.Success,
+            () => MenuDestinations.Open(MenuDestinations.FreeMap)),
+        new Promotion("career", Icons.Flag, "168 levels to master",
+            "Eight chains of parking jobs, from the first car park to the hardest bays. Earn gold on every win.", "Play the career", UiTheme.Primary,
+            () => MenuDestinations.Open(MenuDestinations.Career)),
+        new Promotion("profile", Icons.User, "Earn your licence",
+            "Every win brings experience: climb the ranks from novice to legend and see how far you have come.", "See your rank", UiTheme.Secondary,
+            () => MenuDestinations.Open(MenuDestinations.Profile)),
     };
 
-    public static Promotion Get(string key) => All.First(p => p.Key == key);
+    /// <summary>The promotion of <paramref name="key"/>; a key of a feature not promoted (yet) gets one of the others, the same each time.</summary>
+    public static Promotion Get(string key) => All.FirstOrDefault(p => p.Key == key) ?? All[key.Sum(c => c) % All.Count];
 }

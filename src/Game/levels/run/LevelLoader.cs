@@ -94,7 +94,7 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
     protected override void Start()
     {
         Time.timeScale = 1;
-        if (!GamePlay) MarkController(CarSettings.Instance.mobileController);
+        if (!GamePlay) MarkController(StoredController(Db.ControllerType) ?? CarSettings.Instance.mobileController);
         // The free-mode scene always plays a task, also when it was opened without the menu's mode choice.
         if ((PlayerPrefs.GetInt("Mode") == 1 || ISFREEmODE) && GamePlay)
         {
@@ -340,12 +340,13 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
         Db.QualityLevel = index;
         foreach (var b in KaliteButonlar)
             if (b?.targetGraphic is { } g) g.color = Color.white;
-        int mark = index switch { 0 => 0, 1 or 2 => 1, 3 or 4 => 2, _ => -1 };
+        // One choice is marked: the first three by their mark, the fourth (5 or 6) by its tint and its own mark.
+        int mark = index switch { 0 => 0, 1 or 2 => 1, 3 or 4 => 2, 5 or 6 => 3, _ => -1 };
         if (mark >= 0)
         {
-            for (int i = 0; i < 3 && i < KaliteButonlar.Count; i++) SetMark(KaliteButonlar[i], 1, i == mark);
+            for (int i = 0; i < KaliteButonlar.Count; i++) SetMark(KaliteButonlar[i], 1, i == mark);
         }
-        else if (index is 5 or 6 && KaliteButonlar.Count > 3 && KaliteButonlar[3]?.targetGraphic is { } g4)
+        if (mark == 3 && KaliteButonlar.Count > 3 && KaliteButonlar[3]?.targetGraphic is { } g4)
         {
             g4.color = SecilenKalite;
         }
@@ -364,17 +365,21 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
         Screen.SetResolution(w, h, Screen.fullScreen);
     }
 
+    // The stored steering type (0 touch, 1 tilt, 2 wheel) as the settings offer it; null for any other number.
+    private static MobileController? StoredController(int index) => index switch
+    {
+        0 => MobileController.TouchScreen,
+        1 => MobileController.Gyro,
+        2 => MobileController.SteeringWheel,
+        _ => null,
+    };
+
+    /// <summary>The steering choice: stored as the save's ControllerType (the driving HUD shows it, also after a relaunch).</summary>
     public void ChangeController(int index)
     {
-        MobileController? choice = index switch
-        {
-            0 => MobileController.TouchScreen,
-            1 => MobileController.Gyro,
-            2 => MobileController.SteeringWheel,
-            _ => null,
-        };
-        if (choice is not { } c) return;
+        if (StoredController(index) is not { } c) return;
         CarSettings.Instance.mobileController = c;
+        Db.ControllerType = index;
         MarkController(c);
     }
 

@@ -43,6 +43,12 @@ public class LevelLock : MonoBehaviour
     /// <summary>Run time: the level has no content yet.</summary>
     public bool comingSoon;
 
+    /// <summary>Shown on a level won before: one whose successor in the chain is open.</summary>
+    public GameObject? completedMark;
+
+    /// <summary>Run time: the level was won (its successor is open).</summary>
+    public bool completed;
+
     public string Prefix => LevelChain.Prefix(LevelTipi);
 
     public string Id => Prefix + level;
@@ -66,6 +72,8 @@ public class LevelLock : MonoBehaviour
         comingSoonTag?.SetActive(comingSoon);
         locked = !Db.CheckLevel(Id);
         theLock?.SetActive(locked && !comingSoon);
+        completed = !locked && LevelChain.Successor(Id) is { } next && Db.CheckLevel(next);
+        completedMark?.SetActive(completed);
         // No video is offered for a level that cannot be played yet.
         if (PlayerPrefs.GetInt("levelnum", 0) + 1 == levelnum && !comingSoon)
         {

@@ -36,6 +36,8 @@ internal static class FreeMapView
 
         check.CozmenLazim = Popups.Popup(b.Root, "CozmenLazim", Icons.Lock, "Unlock the map first", "The free map costs 5000 gold. Buy it now?", ("Buy  5000", check.FreeMapAl), ("Not now", null));
         check.ParaYok = Popups.Popup(b.Root, "ParaYok", Icons.Coins, "Not enough gold", "Win a few more levels to earn the gold for the free map.", ("OK", null), (null, null));
+        b.Popups.Add(check.CozmenLazim);
+        b.Popups.Add(check.ParaYok);
         return view.gameObject;
     }
 }

@@ -7,6 +7,8 @@ namespace Tarvexo.Scenes.Menu;
 /// <summary>The level panel: a tab for each level list and the free map, the scrolling lists of level cards, the hint and Play.</summary>
 internal static class LevelPanel
 {
+    public const int TabTextSize = UiTheme.SmallSize - 2;
+    public const float ListEdge = 24;
     private const float CardWidth = MenuScene.CardWidth, CardHeight = MenuScene.CardHeight, CardSpacing = MenuScene.CardSpacing;
 
     public static void Build(MenuParts b)
@@ -55,7 +57,17 @@ internal static class LevelPanel
     private static Button Tab(Component row, string title, LevelTabs tabs, int index, string? icon = null)
     {
         var tab = UiFactory.Button(row, "Tab" + title.Replace(" ", ""), title, UiTheme.SurfaceRaised, UiTheme.TextPrimary, icon);
-        tab.GetComponentInChildren<Text>(true)!.fontSize = UiTheme.SmallSize;
+        // One size for every tab, small enough for the longest title: best fit would grow the short ones.
+        var label = tab.transform.Find("Label")!.GetComponent<Text>()!;
+        label.resizeTextForBestFit = false;
+        label.fontSize = TabTextSize;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.rectTransform.Stretch(icon != null ? 46 : 8, 0, 8, 0);
+        if (tab.transform.Find("Icon")?.GetComponent<Text>() is { } glyph)
+        {
+            glyph.fontSize = TabTextSize;
+            glyph.rectTransform.Place(new(0, 0.5f), new(12, 0), new(36, 36));
+        }
         tab.GetComponent<Shadow>()!.enabled = false;
         ((Image)tab.targetGraphic!).cornerRadius = UiTheme.SmallRadius + 4;
         tab.onClick.AddListener(() => tabs.Show(index));
@@ -74,10 +86,12 @@ internal static class LevelPanel
         content.anchorMin = new(0, 0);
         content.anchorMax = new(0, 1);
         content.pivot = new(0, 0.5f);
-        content.sizeDelta = new(count * CardWidth + (count - 1) * CardSpacing, 0);
+        // Room at both ends for the selection ring and the first card's pointer, which the mask would cut.
+        content.sizeDelta = new(count * CardWidth + (count - 1) * CardSpacing + 2 * ListEdge, 0);
         content.anchoredPosition = Vector2.Zero;
         var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = CardSpacing;
+        row.padding = new RectOffset((int)ListEdge, (int)ListEdge, 0, 0);
         row.childForceExpandWidth = false;
         row.childForceExpandHeight = false;
         row.childAlignment = TextAnchor.MiddleLeft;
@@ -96,8 +110,8 @@ internal static class LevelPanel
             if (tip == Tip.Starter && n == 1)
             {
                 b.Tutorial.SelectLevelTut = Pointers.Pointer(card.transform, "SelectLevelTut", "Your first level", new(0.5f, 1), new(0, 30));
-                // No wider than the card: the list's mask would cut it at the left edge.
-                b.Tutorial.SelectLevelTut.GetComponent<RectTransform>()!.sizeDelta = new(CardWidth - 20, 56);
+                // No wider than the card and its edge room: the list's mask would cut it at the left edge.
+                b.Tutorial.SelectLevelTut.GetComponent<RectTransform>()!.sizeDelta = new(CardWidth, 56);
             }
         }
         var scrollTo = frame.gameObject.AddComponent<OnEnableMode>();
@@ -108,7 +122,7 @@ internal static class LevelPanel
         return frame.gameObject;
     }
 
-    /// <summary>A level card. Its children by index: 0 number, 1 caption, 2 lock, 3 "coming soon", 4 mode chip, 5 video badge, 6 glow.</summary>
+    /// <summary>A level card. Its children by index: 0 number, 1 caption, 2 lock, 3 "coming soon", 4 mode chip, 5 video badge, 6 glow, 7 completed mark.</summary>
     private static LevelLock LevelCard(Component content, Tip tip, int n, GameObject playButton)
     {
         string number = n.ToString(CultureInfo.InvariantCulture);
@@ -145,12 +159,18 @@ internal static class LevelPanel
         ring.width = 6;
         glow.gameObject.SetActive(false);
 
+        var done = Cards.Pill(card.transform, "Completed", "DONE", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
+        done.rectTransform.PlaceAt(new(0.5f, 0), new(0, 40), new(150, 48));
+        done.raycastTarget = false;
+        done.gameObject.SetActive(false);
+
         var levelLock = card.gameObject.AddComponent<LevelLock>();
         levelLock.level = number;
         levelLock.levelnum = n;
         levelLock.LevelTipi = tip;
         levelLock.theLock = lockCover.gameObject;
         levelLock.comingSoonTag = soon.gameObject;
+        levelLock.completedMark = done.gameObject;
         levelLock.playBtn = playButton;
         return levelLock;
     }

@@ -27,8 +27,8 @@ internal static class LicencePanel
         var gender = Field(card.transform, "Gender", "DRIVER", new(520, -40), dark);
         var level = Field(card.transform, "Level", "LEVEL", new(520, -120), dark);
         level.gameObject.AddComponent<ProfileLevelLabel>();
-        // Dark enough that its message does not mix with the card's fields underneath.
-        var lockCover = UiFactory.Panel(card.transform, "Lock", new Color(0.08f, 0.1f, 0.16f, 0.98f), 28, shadow: false);
+        // Opaque: nothing of the card (the name least of all) shows through the lock.
+        var lockCover = UiFactory.Panel(card.transform, "Lock", new Color(0.08f, 0.1f, 0.16f, 1f), 28, shadow: false);
         lockCover.rectTransform.Stretch();
         lockCover.raycastTarget = false;
         UiFactory.Label(lockCover.transform, "Icon", Icons.Lock, 64, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 70), new(100, 100));

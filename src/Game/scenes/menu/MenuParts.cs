@@ -12,11 +12,13 @@ internal sealed class MenuParts
     public MenuBack Back = null!;
     public RankSystem Rank = null!;
     public GameObject ModeOverlay = null!, LevelOverlay = null!, ProfileOverlay = null!, SettingsOverlay = null!, LicenceOverlay = null!;
+    /// <summary>The message popups the panels opened over themselves.</summary>
+    public readonly List<GameObject> Popups = new();
 
-    /// <summary>An overlay of the menu (<see cref="Popups.Overlay"/>) that Escape closes.</summary>
+    /// <summary>An overlay of the menu (<see cref="Tarvexo.Ui.Popups.Overlay"/>) that Escape closes.</summary>
     public (GameObject overlay, RectTransform panel) Overlay(string name, string title, Vector2 size)
     {
-        var (overlay, panel) = Popups.Overlay(Root, name, title, size);
+        var (overlay, panel) = Tarvexo.Ui.Popups.Overlay(Root, name, title, size);
         Back.Add(overlay, () => overlay.SetActive(false));
         return (overlay, panel);
     }

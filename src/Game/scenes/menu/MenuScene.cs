@@ -40,9 +40,13 @@ public static class MenuScene
         MainMenu.Build(b);
         TopBar.Build(b);
         canvas.gameObject.AddComponent<FirstVisitProfile>().rank = b.Rank;
-        // Overlays draw above the main menu and the bar: last children paint last.
+        MenuDestinations.Build(b);
+        // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
+        // popup above the list that opened it or the loading panel above everything, goes on top as it shows.
         foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.Loader.Loading! })
             overlay.transform.SetAsLastSibling();
+        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.Loader.Loading! }.Concat(b.Popups))
+            overlay.AddComponent<RaiseWhenShown>();
     }
 
     /// <summary>The dark shade behind the menu's column on the left, thinning out over a few strips into the showroom.</summary>

@@ -92,6 +92,12 @@ internal static class ProfilePanel
         rank.Input = field;
         field.gameObject.AddComponent<FocusOnEnable>();
         field.gameObject.AddComponent<FieldFromProfile>();
+        // The limit is said on the prompt's line, so a name that stops growing is not a mystery.
+        var count = UiFactory.Label(update, "NameLength", "", UiTheme.SmallSize - 4, UiTheme.TextSecondary, TextAnchor.MiddleRight);
+        count.rectTransform.PlaceAt(new(0.5f, 1), new(0, -10), new(700, 40));
+        count.raycastTarget = false;
+        var length = update.gameObject.AddComponent<NameLength>();
+        (length.field, length.label) = (field, count);
         var pick = UiFactory.Label(update, "AvatarPrompt", "Pick your driver", UiTheme.SmallSize, UiTheme.TextSecondary, style: FontStyle.Bold);
         pick.rectTransform.PlaceAt(new(0.5f, 1), new(0, -160), new(700, 40));
         var highlights = new List<GameObject?>();

@@ -16,8 +16,8 @@ internal static class SettingsPanel
         layout.childForceExpandHeight = false;
 
         var quality = Row(rows, "Graphics", Icons.Star);
-        foreach (var (label, level) in new[] { ("Low", 0), ("Medium", 2), ("High", 4) })
-            ll.KaliteButonlar.Add(Underlined(Option(quality, label, 1, () => ll.SetQuality(level), focus: level == 0)));
+        foreach (var (label, level) in new[] { ("Low", 0), ("Medium", 2), ("High", 4), ("Ultra", 5) })
+            ll.KaliteButonlar.Add(Painted(Option(quality, label, 1, () => ll.SetQuality(level), focus: level == 0)));
 
         var sound = Row(rows, "Sound", Icons.VolumeUp);
         var on = Option(sound, "On", 1, ll.Unmute);
@@ -45,17 +45,16 @@ internal static class SettingsPanel
         done.onClick.AddListener(() => overlay.SetActive(false));
     }
 
-    // The game controller paints its quality buttons' graphic white; here that graphic is an accent line under the option.
-    private static Button Underlined(Button option)
+    // The game controller paints its quality buttons' graphic white and the fourth's in its "selected" colour when
+    // that one is chosen: here that graphic is the option's label, so white is the plain state.
+    private static Button Painted(Button option)
     {
-        var line = UiFactory.Panel(option.transform, "Accent", Color.white, 3, shadow: false);
-        line.rectTransform.anchorMin = new(0.2f, 0);
-        line.rectTransform.anchorMax = new(0.8f, 0);
-        line.rectTransform.pivot = new(0.5f, 0);
-        line.rectTransform.sizeDelta = new(0, 6);
-        line.rectTransform.anchoredPosition = new(0, 8);
-        line.raycastTarget = false;
-        option.targetGraphic = line;
+        var label = option.transform.GetChild(0).GetComponent<Text>()!;
+        // Four to a row: a smaller label that stays on one line beside the mark.
+        label.fontSize = UiTheme.BodySize - 8;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.rectTransform.Stretch(44, 0, 6, 0);
+        option.targetGraphic = label;
         return option;
     }
 

@@ -1,6 +1,7 @@
 using Tarvexo.Ads;
 using Tarvexo.Engine.Device;
 using Tarvexo.Engine.Objects;
+using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Testing;
@@ -14,9 +15,9 @@ namespace Tarvexo.Game.Tests.Ads.Views;
 /// </summary>
 internal sealed class ViewsFixture : IDisposable
 {
-    public ViewsFixture(bool answerConsent = true, string ads = """{"loadLatency":0.1,"fillRate":1}""")
+    public ViewsFixture(bool answerConsent = true, string ads = """{"loadLatency":0.1,"fillRate":1}""", SceneCatalog? scenes = null)
     {
-        T = new TestHost(settings: new Dictionary<string, string> { ["ads"] = ads });
+        T = new TestHost(scenes: scenes, settings: new Dictionary<string, string> { ["ads"] = ads });
         Application.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         // Input is taken right after the frame polls the devices, as the script runner gives it.
         T.Host.InputPolled += () =>

@@ -45,6 +45,23 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void A_won_level_shows_its_completed_mark_and_an_open_or_locked_one_does_not()
+    {
+        using var t = new TestHost();
+        // st1 and st2 won (each opened its successor), st3 open but not won, the rest locked.
+        foreach (var id in new[] { "st2", "st3" }) Database.Instance.addLevel(id);
+        var (_, buttons, _) = List(t, 5);
+        foreach (var b in buttons)
+        {
+            b.completedMark = new GameObject("Completed");
+            b.completedMark.transform.SetParent(b.transform, false);
+            b.Check();
+        }
+        Assert.Equal(new[] { true, true, false, false, false }, buttons.Select(b => b.completedMark!.activeSelf));
+        Assert.Equal(new[] { true, true, false, false, false }, buttons.Select(b => b.completed));
+    }
+
+    [Fact]
     public void A_rewarded_unlock_counts_as_completed_and_moves_the_badge_on()
     {
         using var t = new TestHost();
