@@ -47,8 +47,9 @@ public sealed class BannerLayer : IBannerDisplay
         _drawn[banner] = banner.Size.Height >= AdSize.MediumRectangle.Height ? Medium(banner) : Small(banner);
     }
 
-    private static string PromoFor(BannerView b) => b.Size.Height >= AdSize.MediumRectangle.Height ? "freemap"
-        : b.Position is AdPosition.TopRight or AdPosition.BottomRight ? "wheel" : "garage";
+    /// <summary>The house promotion a banner shows and opens when clicked.</summary>
+    internal static string PromoFor(BannerView b) => b.Size.Height >= AdSize.MediumRectangle.Height ? "freemap"
+        : b.Position is AdPosition.TopRight or AdPosition.BottomRight ? "profile" : "career";
 
     private RectTransform Frame(BannerView banner, string name)
     {
@@ -119,13 +120,15 @@ public sealed class BannerLayer : IBannerDisplay
     }
 }
 
-/// <summary>Sends a click on a drawn banner to its banner view.</summary>
+/// <summary>Sends a click on a drawn banner to its banner view, and opens what the banner promotes.</summary>
 public sealed class BannerClick : MonoBehaviour, IPointerClickHandler
 {
     public BannerView? Banner;
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (e.button == 0) Banner?.Click();
+        if (e.button != 0 || Banner == null) return;
+        Banner.Click();
+        Promotions.Get(BannerLayer.PromoFor(Banner)).Open();
     }
 }

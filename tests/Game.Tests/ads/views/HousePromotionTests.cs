@@ -73,4 +73,18 @@ public class HousePromotionTests
             Assert.NotNull(GameObject.Find(Panels[panel.Promotion.Key]));
         }
     }
+
+    [Fact]
+    public void A_click_on_a_banner_opens_what_it_promotes()
+    {
+        using var f = new ViewsFixture(scenes: GameScenes.Catalog());
+        f.Manager.Show_Left_SmallBanner();
+        f.T.Frames();
+        Assert.Equal("career", BannerLayer.PromoFor(f.Manager.SmallBanner_L_Medium_Ecpm!));
+        f.Click("Banner TopLeft");
+        f.T.Frames(3);
+        using var scope = f.T.Host.Enter();
+        Assert.Equal(MenuScene.Name, SceneManager.GetActiveScene().name);
+        Assert.True(GameObject.Find(Panels["career"])?.activeInHierarchy);
+    }
 }
