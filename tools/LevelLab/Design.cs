@@ -96,6 +96,8 @@ public static class Designs
                 var k = lesson switch { 0 => BayKind.Straight, 1 => BayKind.Angled, 2 => BayKind.Reverse, 3 => BayKind.Parallel, _ => kind };
                 int stops = lesson >= 4 ? (d > 0.6f ? 3 : 2) : 1;
                 if (k == BayKind.Parallel) stops = 1;
+                // An angled row has room for two bays apart, not three.
+                if (k == BayKind.Angled) stops = Math.Min(stops, 2);
                 return common with
                 {
                     Kind = k, Stops = stops, Guides = d < 0.35f, Clock = d > 0.6f ? Lerp(3.2f, 2.4f, d) : 0,
@@ -120,7 +122,7 @@ public static class Designs
                 return common with
                 {
                     Kind = k, Slack = Lerp(0.4f, 0.3f, d), SlackAlong = Lerp(0.9f, 0.7f, d), Heading = Lerp(8, 6, d), MaxSpeed = 0.8f,
-                    Aisle = Lerp(6.9f, 6.3f, d), Gap = Lerp(1.4f, 1.3f, d), Fill = 1, Hits = d < 0.5f ? 2 : 1,
+                    Aisle = Lerp(6.9f, 6.3f, d), Gap = Lerp(1.4f, 1.3f, d), Fill = 1, Hits = 3,
                     Gold = common.Gold + 200, Teaches = "tight: " + Teach(k, 1, 45),
                 };
             }
@@ -128,10 +130,12 @@ public static class Designs
             {
                 // The course runs from the start to the rows, so its bays lie ahead, never behind the start.
                 var k = kind is BayKind.Parallel or BayKind.Reverse ? (n % 2 == 0 ? BayKind.Angled : BayKind.Straight) : kind;
-                int slalom = (int)Lerp(3, 7, d);
+                // Five gates at most: with six the longest car finds no way through to the box.
+                int slalom = Math.Min(5, (int)Lerp(3, 6.5f, d));
                 return common with
                 {
-                    Kind = k, Slalom = slalom, ConeBox = true, Fill = Lerp(0.3f, 0.7f, d), Hits = (int)MathF.Round(Lerp(4, 2, d)),
+                    // A cone box wants a wider aisle than parked neighbours: the longest car swings its nose past the cones.
+                    Kind = k, Slalom = slalom, ConeBox = true, Aisle = Lerp(8.5f, 7.6f, d), Fill = Lerp(0.3f, 0.7f, d), Hits = (int)MathF.Round(Lerp(4, 2, d)),
                     Gold = common.Gold + 60, Stops = d > 0.7f ? 2 : 1,
                     Teaches = $"{slalom}-cone slalom, then a cone box" + (k == BayKind.Angled ? " at an angle" : ""),
                 };

@@ -36,7 +36,8 @@ public sealed class Layout
     }
 
     // Whole tenths, so that a bay against the lot's edge stays inside it once the file's numbers are rounded.
-    private float BayWidth => MathF.Round((1.9f + 2 * _d.Slack) * 10) / 10;
+    private float BayWidth => MathF.Max(2.7f, MathF.Round((1.9f + 2 * _d.Slack) * 10) / 10);
+    // (2.7 m at least: in a narrower bay the autopilot brushes the parked neighbours.)
     private bool Hard => _d.Id.StartsWith("ha", StringComparison.Ordinal) || _d.Id.StartsWith("hb", StringComparison.Ordinal);
     private float BayLength => Hard ? 5.3f : 5.5f;
 
@@ -114,7 +115,7 @@ public sealed class Layout
 
         // Slalom gates: cone walls from both edges of the corridor leaving a gap that swings from side to side and
         // narrows as the mode goes on.
-        float swing = 0.4f + 0.5f * _d.Fill, clear = 3.5f - 0.6f * _d.Fill;
+        float swing = 0.4f + 0.4f * _d.Fill, clear = 3.6f - 0.4f * _d.Fill;
         for (int g = 0; g < _d.Slalom; g++)
         {
             float x = 9f + g * 9f + 4f, mid = zAisle + a / 2 + (g % 2 == 0 ? swing : -swing);
@@ -200,7 +201,7 @@ public sealed class Layout
             float along = -l / 2 + 0.4f + i * (l - 0.8f) / (n - 1);
             foreach (int side in new[] { -1, 1 })
             {
-                var p = c + r * side * (w / 2 + 0.3f) + f * along;
+                var p = c + r * side * (w / 2 + 0.45f) + f * along;
                 Prop("cone", p.X, p.Y, 0);
             }
         }

@@ -55,9 +55,18 @@ public static class LevelCheck
     /// <summary>Poses each leg's search may take: more than the autopilot's, as a whole lot is crossed at once.</summary>
     public static int Expansions { get; set; } = 40000;
 
-    public static LevelCheckResult Check(LevelData level) => Check(level, Expansions);
+    /// <summary>
+    /// The check as the tests and the command run it: a leg whose search runs out of poses is searched once more
+    /// with <see cref="RetryFactor"/> times the budget (a long way across a big lot), so only a level without a way fails.
+    /// </summary>
+    public static LevelCheckResult Check(LevelData level) => Check(level, Expansions, RetryFactor);
 
-    public static LevelCheckResult Check(LevelData level, int expansions)
+    public const int RetryFactor = 5;
+
+    /// <summary>With a fixed budget and no second search: the generator's quick look at a draft.</summary>
+    public static LevelCheckResult Check(LevelData level, int expansions) => Check(level, expansions, 1);
+
+    private static LevelCheckResult Check(LevelData level, int expansions, int retry)
     {
         var watch = Stopwatch.StartNew();
         var map = Obstacles(level);
@@ -65,7 +74,7 @@ public static class LevelCheck
         var plans = new List<CarPlan>();
         foreach (var c in Cars)
         {
-            plans.Add(PlanFor(level, Autopilot.GeometryOf(CarSpecs.Get(c)!), c, map, expansions));
+            plans.Add(PlanFor(level, Autopilot.GeometryOf(CarSpecs.Get(c)!), c, map, expansions, retry));
             if (!plans[^1].Found) break;
         }
         return new LevelCheckResult(level.Id, plans, watch.Elapsed);
@@ -80,7 +89,7 @@ public static class LevelCheck
         return $"{s / 60}:{s % 60:00}";
     }
 
-    private static CarPlan PlanFor(LevelData level, CarGeometry car, string name, ObstacleMap map, int expansions)
+    private static CarPlan PlanFor(LevelData level, CarGeometry car, string name, ObstacleMap map, int expansions, int retry)
     {
         var planner = new PathPlanner(car, map) { MaxExpansions = expansions };
         var here = PlanPose.FromWorld(level.Start.x, level.Start.z, level.Start.yaw);
@@ -94,6 +103,8 @@ public static class LevelCheck
         foreach (var (legName, goals) in legs)
         {
             var result = planner.Plan(fromStart ? start : here, goals);
+            if (!result.Found && retry > 1 && result.Expansions > expansions)
+                result = new PathPlanner(car, map) { MaxExpansions = expansions * retry }.Plan(fromStart ? start : here, goals);
             if (!result.Found) return new CarPlan(name, length, cusps, par, $"{legName}: {result.Failure}");
             var path = result.Path!;
             length += path.Length;

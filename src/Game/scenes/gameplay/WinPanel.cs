@@ -22,6 +22,7 @@ internal sealed record WinPanel(GameObject Panel, Text Gain, Text Xp, Text Score
         xp.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-200, 0), new Vector2(360, 70));
         var score = UiFactory.Label(statRow, "LevelScore", "0", UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         score.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 0), new Vector2(360, 70));
+        UiFactory.Label(win.transform, "ParTime", "", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter).gameObject.AddComponent<ParTimeLabel>().GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -355), new Vector2(800, 44));
         var bar = UiFactory.ProgressBar(win.transform, "Experience", 0f, UiTheme.Primary);
         bar.transform.parent!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(800, 36));
         var expNeed = UiFactory.Label(win.transform, "TotalExpNeed", "", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);

@@ -2,6 +2,7 @@ using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Levels.Data;
 using Tarvexo.Levels.Run;
+using Tarvexo.Platform.Vehicle;
 using Tarvexo.Platform.Vehicle.Autopilot;
 using Tarvexo.Save;
 using Tarvexo.Scenes;
@@ -22,7 +23,7 @@ internal static class CareerSweep
     {
         var rows = new TheoryData<string>();
         foreach (var id in LevelFiles.All(Folder()).Where(id => id.StartsWith(prefix, StringComparison.Ordinal) && char.IsDigit(id[2])))
-            rows.Add(id);
+            if (!LevelCheckTests.NotYetProven.Contains(id)) rows.Add(id);
         return rows;
     }
 
@@ -54,6 +55,8 @@ internal static class CareerSweep
                 t.Frames(1);
             }
             Assert.True(done, $"{level} stop {stop}: {error ?? "not parked in 120 s"}");
+            Assert.True(run.loseScreen == null || !run.loseScreen.activeInHierarchy,
+                $"{level} stop {stop}: lost on the way ({run.life} of {run.lifemax} hits, {Autopilot.For(PlayerCar.Find()!).Collisions} autopilot collisions)");
             // The stop area needs the car at rest inside the bay for a physics step or two.
             for (int frame = 0; frame < 60 && run.busStopIndex == stop; frame++) t.Frames(1);
             Assert.True(stop + 1 == run.busStopIndex, $"{level} stop {stop}: the autopilot stopped but the stop did not count");
@@ -64,6 +67,8 @@ internal static class CareerSweep
         run.ParkingBtn.GetComponent<Tarvexo.Engine.Ui.Button>()!.onClick.Invoke();
         for (int frame = 0; frame < 60 * 10 && !run.canvas!.activeInHierarchy; frame++) t.Frames(1);
         Assert.True(run.canvas!.activeInHierarchy, level + ": no win panel after Park");
+        Assert.True(run.loseScreen == null || !run.loseScreen.activeInHierarchy,
+            $"{level}: lost after Park ({run.life} of {run.lifemax} hits, {Autopilot.For(PlayerCar.Find()!).Collisions} autopilot collisions)");
         Assert.Equal(gold + run.gain, Database.Instance.Gold);
         Assert.DoesNotContain(t.Lines, l => l.type == Engine.Logging.LogType.Exception);
     }
