@@ -63,6 +63,9 @@ public static class Designs
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>Gold in tens, within the 100–400 every level is tuned to.</summary>
+    private static int Gold10(float gold) => Math.Clamp((int)(MathF.Round(gold / 10) * 10), 100, 400);
+
     public static LevelDesign For(string prefix, int n, int count)
     {
         // t runs 0..1 over the mode; the first generated level of a mode follows its hand-made opener.
@@ -70,7 +73,8 @@ public static class Designs
         int seed = 7919 * (Array.FindIndex(Modes, m => m.Prefix == prefix) + 1) + 131 * n;
         bool second = prefix is "sb" or "tb" or "hb" or "cb";
         string[] themes = second ? SecondChainThemes : FirstChainThemes;
-        string theme = themes[(n + seed) % themes.Length];
+        int mode = Array.FindIndex(Modes, m => m.Prefix == prefix);
+        string theme = themes[(n + mode) % themes.Length];
         // The second chain starts where the first one left off.
         float lift = second ? 0.25f : 0f;
         float d = Math.Clamp(lift + t * (1 - lift), 0, 1);
@@ -83,7 +87,7 @@ public static class Designs
             Slack = Lerp(0.65f, 0.45f, d), SlackAlong = Lerp(1.2f, 0.85f, d), Heading = Lerp(15, 10, d), MaxSpeed = Lerp(1.5f, 1.2f, d),
             Aisle = Lerp(8.5f, 7.0f, d), Gap = Lerp(1.6f, 1.35f, d), Fill = Lerp(0.5f, 1f, d),
             Obstacles = (int)Lerp(1, 5, d), Hits = (int)MathF.Round(Lerp(5, 3, d)),
-            Gold = (int)(MathF.Round(Lerp(120, 420, d) / 10) * 10),
+            Gold = Gold10(Lerp(120, 380, d)),
         };
         switch (prefix)
         {
@@ -111,7 +115,7 @@ public static class Designs
                 if (kind == BayKind.Parallel) stops = 1;
                 return common with
                 {
-                    Stops = stops, Clock = Lerp(3.0f, 2.0f, d), Gold = common.Gold + 30, Hits = Math.Max(2, common.Hits - 1),
+                    Stops = stops, Clock = Lerp(3.0f, 2.0f, d), Gold = Gold10(Lerp(140, 400, d)), Hits = Math.Max(2, common.Hits - 1),
                     Teaches = Teach(kind, stops, common.BayAngle) + " against the clock",
                 };
             }
@@ -123,7 +127,7 @@ public static class Designs
                 {
                     Kind = k, Slack = Lerp(0.4f, 0.3f, d), SlackAlong = Lerp(0.9f, 0.7f, d), Heading = Lerp(8, 6, d), MaxSpeed = 0.8f,
                     Aisle = Lerp(6.9f, 6.3f, d), Gap = Lerp(1.4f, 1.3f, d), Fill = 1, Hits = 3,
-                    Gold = common.Gold + 200, Teaches = "tight: " + Teach(k, 1, 45),
+                    Gold = Gold10(Lerp(300, 400, d)), Teaches = "tight: " + Teach(k, 1, 45),
                 };
             }
             default: // co, cb
@@ -136,7 +140,7 @@ public static class Designs
                 {
                     // A cone box wants a wider aisle than parked neighbours: the longest car swings its nose past the cones.
                     Kind = k, Slalom = slalom, ConeBox = true, Aisle = Lerp(8.5f, 7.6f, d), Fill = Lerp(0.3f, 0.7f, d), Hits = (int)MathF.Round(Lerp(4, 2, d)),
-                    Gold = common.Gold + 60, Stops = d > 0.7f ? 2 : 1,
+                    Gold = Gold10(Lerp(180, 390, d)), Stops = d > 0.7f ? 2 : 1,
                     Teaches = $"{slalom}-cone slalom, then a cone box" + (k == BayKind.Angled ? " at an angle" : ""),
                 };
             }

@@ -33,7 +33,8 @@ static (string? Text, string Line) Design(LevelDesign design)
         if (!result.Passed) { why = result.Failure!; continue; }
         int par = LevelCheck.ParSeconds(result.Default!);
         // A clock is the par time stretched by the design's factor, with time to read the lot first.
-        int time = design.Clock > 0 ? (int)(Math.Ceiling((design.Clock * par + 10) / 5.0) * 5) : 0;
+        // Kept within the 45–90 s every clock is tuned to.
+        int time = design.Clock > 0 ? Math.Clamp((int)(Math.Ceiling((design.Clock * par + 10) / 5.0) * 5), 45, 90) : 0;
         return (Layout.Build(design, attempt, par, time), $"{design.Id,-5} attempt {attempt} par {par} s time {time} s  {design.Teaches}");
     }
     return (null, $"{design.Id,-5} FAILED: {why}");
