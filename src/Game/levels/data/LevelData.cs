@@ -33,6 +33,12 @@ public sealed record LevelData
     /// <summary>Gold paid by a win.</summary>
     public int gain { get; init; }
 
+    /// <summary>
+    /// Par time in whole seconds: the level check's planned path driven at a careful pace (tools/LevelLab); 0 when
+    /// the file gives none.
+    /// </summary>
+    public int Par { get; init; }
+
     /// <summary>Hits allowed, before the life multiplier.</summary>
     public int life { get; init; }
 

@@ -64,6 +64,7 @@ internal static class LevelJson
             time = f.Number("time", 0f),
             gain = f.Integer("gain", 0),
             life = f.Integer("life", 0),
+            Par = f.Integer("par", 0),
             lifesystem = f.Bool("lifesystem", true),
             isFreeMap = f.Bool("isFreeMap", false),
             ISFreeMode = f.Bool("ISFreeMode", false),

@@ -20,6 +20,10 @@ internal sealed record WinPanel(GameObject Panel, Text Gain, Text Xp, Text Score
         var win = Cards.Card(result, "winscreen", Size);
         ResultCanvas.Title(win, Icons.Trophy + (freeMode ? "  Task complete" : "  Level complete"), UiTheme.Primary, -70);
 
+        // The level's par time beside the player's, under the title (a level without a par shows nothing).
+        UiFactory.Label(win.transform, "ParTime", "", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter).gameObject
+            .AddComponent<ParTimeLabel>().GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(800, 44));
+
         // Figures, each under its caption: gold (with the coin), experience and score; free mode has gold only.
         var gold = Figure(win, "WinGain", Icons.Coins + "  Gold", freeMode ? 0 : -340, UiTheme.Primary);
         var xp = Figure(win, "XpEarned", Icons.Star + "  Experience", 0, UiTheme.Success);

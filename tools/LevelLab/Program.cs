@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Tarvexo.Levels.Data;
+using Tarvexo.Tools.LevelLab;
+
+// LevelLab generate [--levels DIR]   lay out every generated career level, prove it, store its par (and clock)
+// LevelLab check [--levels DIR]      one line per level file: plan length and par for each car, or the failure
+string verb = args.Length > 0 ? args[0] : "check";
+if (args.SkipWhile(a => a != "--expansions").Skip(1).FirstOrDefault() is { } e) LevelCheck.Expansions = int.Parse(e, System.Globalization.CultureInfo.InvariantCulture);
+string dir = args.SkipWhile(a => a != "--levels").Skip(1).FirstOrDefault() ?? LevelsFolder();
+switch (verb)
+{
+    case "check": return Check(dir);
+    case "generate": return Generate(dir, args);
+    default:
+        Console.Error.WriteLine("usage: LevelLab check|generate [--levels DIR]");
+        return 2;
+}
+
+static (string? Text, string Line) Design(LevelDesign design)
+{
+    string why = "";
+    for (int attempt = 0; attempt < 12; attempt++)
+    {
+        string draft = Layout.Build(design, attempt, 0, design.Clock > 0 ? 999 : 0);
+        LevelData level;
+        try { level = LevelFiles.Parse(draft, design.Id + ".json"); }
+        catch (LevelFileException x) { why = x.Message; continue; }
+        var problems = LevelValidator.Check(level);
+        if (problems.Count > 0) { why = string.Join("; ", problems); continue; }
+        // A tight budget first: a design that needs more is more often laid out again than waited for.
+        var result = LevelCheck.Check(level, attempt < 6 ? 15000 : LevelCheck.Expansions);
+        if (!result.Passed) { why = result.Failure!; continue; }
+        int par = LevelCheck.ParSeconds(result.Default!);
+        // A clock is the par time stretched by the design's factor, with time to read the lot first.
+        // Kept within the 45–90 s every clock is tuned to.
+        int time = design.Clock > 0 ? Math.Clamp((int)(Math.Ceiling((design.Clock * par + 10) / 5.0) * 5), 45, 90) : 0;
+        return (Layout.Build(design, attempt, par, time), $"{design.Id,-5} attempt {attempt} par {par} s time {time} s  {design.Teaches}");
+    }
+    return (null, $"{design.Id,-5} FAILED: {why}");
+}
+
+static string LevelsFolder()
+{
+    for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        if (File.Exists(Path.Combine(d.FullName, "Tarvexo.sln"))) return Path.Combine(d.FullName, "content", "levels");
+    return Path.Combine(Directory.GetCurrentDirectory(), "content", "levels");
+}
+
+static int Check(string dir)
+{
+    var watch = Stopwatch.StartNew();
+    int failed = 0, count = 0;
+    foreach (var id in LevelFiles.All(dir))
+    {
+        count++;
+        var result = LevelCheck.Check(LevelFiles.Load(id, dir));
+        if (!result.Passed) failed++;
+        Console.WriteLine(result.Line());
+    }
+    Console.WriteLine($"{count} levels, {count - failed} passed, {failed} failed, {watch.Elapsed.TotalSeconds:0.0} s");
+    return failed == 0 ? 0 : 1;
+}
+
+static int Generate(string dir, string[] args)
+{
+    int failed = 0;
+    // Levels are laid out and proved side by side; each one's result depends only on its own design and seed.
+    var designs = Designs.All().ToList();
+    string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+    if (only != null) designs = designs.Where(d => only.Split(',').Any(o => d.Id == o || o.Length == 2 && d.Id.StartsWith(o, StringComparison.Ordinal))).ToList();
+    Parallel.For(0, designs.Count, i =>
+    {
+        var (text, line) = Design(designs[i]);
+        lock (designs)
+        {
+            Console.WriteLine(line);
+            if (text != null) File.WriteAllText(Path.Combine(dir, designs[i].Id + ".json"), text);
+            else failed++;
+        }
+    });
+    if (only != null && only != "hand") return failed == 0 ? 0 : 1;
+    // The hand-made files keep their layout; only their par line is written.
+    foreach (var id in Designs.HandMade.Order())
+    {
+        string path = Path.Combine(dir, id + ".json");
+        var result = LevelCheck.Check(LevelFiles.Load(id, dir));
+        if (!result.Passed) { failed++; Console.WriteLine($"{id,-5} FAILED: {result.Failure}"); continue; }
+        int par = LevelCheck.ParSeconds(result.Default!);
+        string text = File.ReadAllText(path);
+        text = Regex.IsMatch(text, "\"par\": *[0-9]+")
+            ? Regex.Replace(text, "\"par\": *[0-9]+", $"\"par\": {par}")
+            : Regex.Replace(text, "(\n( *)\"gain\": *[0-9]+,)", m => $"{m.Groups[1].Value}\n{m.Groups[2].Value}\"par\": {par},", RegexOptions.None, TimeSpan.FromSeconds(1));
+        File.WriteAllText(path, text);
+        Console.WriteLine($"{id,-5} par {par} s (hand-made)");
+    }
+    return failed == 0 ? 0 : 1;
+}
