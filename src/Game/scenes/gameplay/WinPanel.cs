@@ -20,10 +20,6 @@ internal sealed record WinPanel(GameObject Panel, Text Gain, Text Xp, Text Score
         var win = Cards.Card(result, "winscreen", Size);
         ResultCanvas.Title(win, Icons.Trophy + (freeMode ? "  Task complete" : "  Level complete"), UiTheme.Primary, -70);
 
-        // The level's par time beside the player's, under the title (a level without a par shows nothing).
-        UiFactory.Label(win.transform, "ParTime", "", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter).gameObject
-            .AddComponent<ParTimeLabel>().GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(800, 44));
-
         // Figures, each under its caption: gold (with the coin), experience and score; free mode has gold only.
         var gold = Figure(win, "WinGain", Icons.Coins + "  Gold", freeMode ? 0 : -340, UiTheme.Primary);
         var xp = Figure(win, "XpEarned", Icons.Star + "  Experience", 0, UiTheme.Success);
@@ -54,6 +50,10 @@ internal sealed record WinPanel(GameObject Panel, Text Gain, Text Xp, Text Score
         shower.line = unlockRow.gameObject;
         shower.number = newLevel;
         unlockRow.gameObject.SetActive(false);
+
+        // The level's par time beside the player's, between the unlocked level and the double-reward band (a level without a par shows nothing).
+        UiFactory.Label(win.transform, "ParTime", "", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter).gameObject
+            .AddComponent<ParTimeLabel>().GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -558), new Vector2(800, 40));
 
         var doubleBtn = UiFactory.Button(win.transform, "DoubleRewardBtn", "Double reward", UiTheme.Secondary, UiTheme.TextPrimary, Icons.Play);
         doubleBtn.rectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 270), new Vector2(600, 100));

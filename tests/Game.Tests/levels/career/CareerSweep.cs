@@ -18,12 +18,18 @@ internal static class CareerSweep
 {
     private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
 
+    /// <summary>
+    /// Levels the autopilot cannot finish yet: tb1 ends at a ferry gate with no bay, and the autopilot only parks.
+    /// Listed so every other level stays a failing row when it cannot be won.
+    /// </summary>
+    internal static readonly IReadOnlySet<string> NotYetDriven = new HashSet<string> { "tb1" };
+
     /// <summary>The shipped level ids of one mode, as theory rows.</summary>
     public static TheoryData<string> Mode(string prefix)
     {
         var rows = new TheoryData<string>();
         foreach (var id in LevelFiles.All(Folder()).Where(id => id.StartsWith(prefix, StringComparison.Ordinal) && char.IsDigit(id[2])))
-            if (!LevelCheckTests.NotYetProven.Contains(id)) rows.Add(id);
+            if (!LevelCheckTests.NotYetProven.Contains(id) && !NotYetDriven.Contains(id)) rows.Add(id);
         return rows;
     }
 

@@ -19,10 +19,10 @@ public class LevelCheckTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Hand-made levels the planner cannot prove yet: tb1's zigzag to the ferry gate outruns the search's budget.
-    /// Listed so the check stays red for any other level; the test below fails once one of these passes.
+    /// Levels the planner cannot prove yet (none now). Listed so the check stays red for any other level; the test
+    /// below fails once one of these passes.
     /// </summary>
-    internal static readonly IReadOnlySet<string> NotYetProven = new HashSet<string> { "tb1" };
+    internal static readonly IReadOnlySet<string> NotYetProven = new HashSet<string>();
 
     [Fact]
     public void Every_level_has_a_plan_for_both_cars_and_stores_its_par()
