@@ -47,13 +47,16 @@ internal sealed record WinPanel(GameObject Panel, Text Gain, Text Xp, Text Score
         var newLevel = UiFactory.Label(unlockRow, "newLevel", "", UiTheme.HeadingSize, UiTheme.Primary, TextAnchor.MiddleLeft, FontStyle.Bold);
         newLevel.rectTransform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(220, 64));
         var shower = win.AddComponent<UnlockedLevelLine>();
+        shower.enabled = !freeMode;
         shower.line = unlockRow.gameObject;
         shower.number = newLevel;
         unlockRow.gameObject.SetActive(false);
 
         // The level's par time beside the player's, between the unlocked level and the double-reward band (a level without a par shows nothing).
-        UiFactory.Label(win.transform, "ParTime", "", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter).gameObject
-            .AddComponent<ParTimeLabel>().GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -558), new Vector2(800, 40));
+        // Free mode has neither: a task of the free map unlocks no career level and has no par.
+        if (!freeMode)
+            UiFactory.Label(win.transform, "ParTime", "", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter).gameObject
+                .AddComponent<ParTimeLabel>().GetComponent<RectTransform>()!.PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -558), new Vector2(800, 40));
 
         var doubleBtn = UiFactory.Button(win.transform, "DoubleRewardBtn", "Double reward", UiTheme.Secondary, UiTheme.TextPrimary, Icons.Play);
         doubleBtn.rectTransform.PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 270), new Vector2(600, 100));

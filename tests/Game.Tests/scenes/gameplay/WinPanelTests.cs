@@ -38,6 +38,8 @@ public class WinPanelTests
         foreach (var s in shown) Assert.Contains(texts, x => x.text.Trim() == s || x.text.Contains(s, StringComparison.Ordinal));
         // Free mode adds no experience, so it shows none.
         if (state == Win.Free) Assert.DoesNotContain(texts, x => x.text.Contains("XP", StringComparison.Ordinal) || x.text.StartsWith('+'));
+        // Nor a career level unlocked or a career level's par: a task of the free map is neither.
+        if (state == Win.Free) Assert.DoesNotContain(texts, x => x.text.Contains("Unlocked", StringComparison.Ordinal) || x.text.StartsWith("Par ", StringComparison.Ordinal));
         Assert.Equal(state == Win.Paid || state == Win.Free, hud.DoubleRewardBtn!.activeInHierarchy);
 
         // A text may overlap only the button it labels.
