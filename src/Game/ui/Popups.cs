@@ -37,17 +37,17 @@ public static class Popups
         i.rectTransform.PlaceAt(new(0, 1), new(110, -190), new(120, 120));
         var t = UiFactory.Label(panel, "Text", text, UiTheme.BodySize - 4, UiTheme.TextSecondary, TextAnchor.UpperLeft);
         t.rectTransform.PlaceAt(new(0, 1), new(500, -200), new(680, 140));
-        void AddButton((string? label, Action? action) spec, float x, bool primary)
+        void AddButton((string? label, Action? action) choice, float x, bool primary)
         {
-            if (spec.label == null) return;
+            if (choice.label == null) return;
             var button = primary
-                ? UiFactory.Button(panel, spec.label, spec.label)
-                : UiFactory.Button(panel, spec.label, spec.label, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
+                ? UiFactory.Button(panel, choice.label, choice.label)
+                : UiFactory.Button(panel, choice.label, choice.label, UiTheme.SurfaceRaised, UiTheme.TextPrimary);
             button.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(x, 80), new(300, 90));
             button.onClick.AddListener(() =>
             {
                 overlay.SetActive(false);
-                spec.action?.Invoke();
+                choice.action?.Invoke();
             });
             if (primary) button.gameObject.AddComponent<FocusOnEnable>();
         }

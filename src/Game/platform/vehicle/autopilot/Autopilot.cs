@@ -130,11 +130,11 @@ public sealed class Autopilot : MonoBehaviour
     }
 
     /// <summary>
-    /// The planner's view of a car of <paramref name="spec"/>: its outline and the turning circle of its lock at
+    /// The planner's view of a car of <paramref name="figures"/>: its outline and the turning circle of its lock at
     /// planning pace, the lock falling off with speed as the car controller's does.
     /// </summary>
-    public static CarGeometry GeometryOf(CarSpec spec, float margin = 0.25f) =>
-        CarGeometry.FromTurningLock(spec.Length, spec.Width, spec.Wheelbase, spec.SteerLock / (1.0 + 0.06 * CarGeometry.PlanSpeed), margin);
+    public static CarGeometry GeometryOf(CarSpec figures, float margin = 0.25f) =>
+        CarGeometry.FromTurningLock(figures.Length, figures.Width, figures.Wheelbase, figures.SteerLock / (1.0 + 0.06 * CarGeometry.PlanSpeed), margin);
 
     /// <summary>
     /// The footprints of every enabled, solid collider in the loaded scenes within the height band
