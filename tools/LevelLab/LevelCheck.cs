@@ -128,12 +128,19 @@ public static class LevelCheck
                    select PlanPose.FromWorld(s.Pose.x + ox, s.Pose.z + oz, s.Pose.yaw + turn)];
     }
 
-    /// <summary>Walls, parked cars and props as they stand, and a band outside every edge of the lot.</summary>
+    /// <summary>
+    /// Walls, parked cars (the largest template at each spawn point) and props as they stand, and a band outside
+    /// every edge of the lot.
+    /// </summary>
     public static ObstacleMap Obstacles(LevelData level)
     {
         var list = new List<Obstacle>();
         foreach (var w in level.Walls) list.Add(FromBox(w.Box, w.Kind));
-        foreach (var c in level.ParkedCars) list.Add(FromBox(c.Footprint, c.Car ?? "car"));
+        // A spawn point may become any template: it stands in the way as the largest of them.
+        foreach (var c in level.ParkedCars)
+            list.Add(c.Spawn
+                ? FromBox(new Box(c.Pose, LevelKinds.LargestTemplate.Width, LevelKinds.LargestTemplate.Length), "spawn point")
+                : FromBox(c.Footprint, c.Car ?? "car"));
         foreach (var p in level.Props)
         {
             if (p.Kind is "cone" or "bollard" or "tree" or "lamp" or "hydrant" or "sign" or "barrel" or "bin" or "tyres")

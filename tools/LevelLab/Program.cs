@@ -5,6 +5,7 @@ using Tarvexo.Tools.LevelLab;
 
 // LevelLab generate [--levels DIR]   lay out every generated career level, prove it, store its par (and clock)
 // LevelLab check [--levels DIR]      one line per level file: plan length and par for each car, or the failure
+// LevelLab respawn ID [--op reset|cars|first|points] [--write]   the parked-car operations on a level file (Respawn.cs)
 string verb = args.Length > 0 ? args[0] : "check";
 if (args.SkipWhile(a => a != "--expansions").Skip(1).FirstOrDefault() is { } e) LevelCheck.Expansions = int.Parse(e, System.Globalization.CultureInfo.InvariantCulture);
 string dir = args.SkipWhile(a => a != "--levels").Skip(1).FirstOrDefault() ?? LevelsFolder();
@@ -12,8 +13,9 @@ switch (verb)
 {
     case "check": return Check(dir);
     case "generate": return Generate(dir, args);
+    case "respawn": return Respawn.Run(dir, args);
     default:
-        Console.Error.WriteLine("usage: LevelLab check|generate [--levels DIR]");
+        Console.Error.WriteLine("usage: LevelLab check|generate|respawn [--levels DIR]");
         return 2;
 }
 

@@ -118,17 +118,13 @@ public static partial class LevelBuilder
         }
     }
 
-    // The level files name body types as well as catalogue cars; each type is drawn with the model that suits it.
-    private static readonly Dictionary<string, string> s_modelFor = new(StringComparer.Ordinal)
-    {
-        ["hatch"] = "golf",
-        ["sedan"] = "old_mustang",
-        ["suv"] = "rolls royce_special",
-        ["van"] = "rolls royce_special",
-    };
-
     private static void BuildParkedCar(Transform parent, ParkedCarData c, Kit kit)
     {
+        if (c.Spawn)
+        {
+            BuildSpawnPoint(parent, c);
+            return;
+        }
         var obj = Child(parent, "Parked " + (c.Car ?? "car"));
         Place(obj, c.Pose);
         obj.gameObject.isStatic = true;
@@ -138,8 +134,7 @@ public static partial class LevelBuilder
         col.center = new Vector3(0, height / 2, 0);
         var paint = kit.CarPaint(c.Color);
 
-        string id = c.Car is { } name && s_modelFor.TryGetValue(name, out var mapped) ? mapped : c.Car ?? "golf";
-        if (Resources.Load(id) is { } prefab)
+        if (Resources.Load(LevelKinds.ModelFor(c.Car)) is { } prefab)
         {
             var car = EngineObject.Instantiate(prefab, obj.position, obj.rotation, obj);
             if (car.GetComponent<CarModel>() is { } model)
@@ -149,6 +144,7 @@ public static partial class LevelBuilder
                 float k = MathF.Min(1f, MathF.Min(c.Width / d.Width, c.Length / d.Length));
                 car.transform.localScale = new Vector3(k, k, k);
                 model.ApplyPaint(paint);
+                KeepPaint(obj.gameObject, model.BodyRenderer, c.Color);
             }
             // A parked car never moves (its collider is fixed): its parts are merged with the scenery, a few draws
             // per material for all the parked cars instead of a dozen per car.
@@ -163,7 +159,7 @@ public static partial class LevelBuilder
             return;
         }
 
-        Visual(obj, ProceduralMesh.RoundedBox(new Vector3(c.Width, 0.75f, c.Length), 0.18f, 1), paint, new Vector3(0, 0.62f, 0));
+        KeepPaint(obj.gameObject, Visual(obj, ProceduralMesh.RoundedBox(new Vector3(c.Width, 0.75f, c.Length), 0.18f, 1), paint, new Vector3(0, 0.62f, 0)), c.Color);
         Visual(obj, ProceduralMesh.RoundedBox(new Vector3(c.Width * 0.86f, 0.55f, c.Length * 0.5f), 0.16f, 1), kit.Glass, new Vector3(0, 1.22f, -c.Length * 0.05f));
         foreach (float x in new[] { -0.5f, 0.5f })
             foreach (float z in new[] { -0.32f, 0.32f })

@@ -143,10 +143,22 @@ public sealed record FinishData(Pose Pose, float Width, float Length)
     public Box Area => new(Pose, Width, Length);
 }
 
-/// <summary>A parked car: a body from <see cref="LevelKinds.Cars"/> or one of a given size, and its paint.</summary>
-/// <param name="Car">Body name; null when the file gives only a size.</param>
-public sealed record ParkedCarData(Pose Pose, string? Car, float Width, float Length, Color Color)
+/// <summary>
+/// A parked car: a body from <see cref="LevelKinds.Cars"/> or one of a given size, and its paint; or a spawn point,
+/// which becomes a random template (<see cref="LevelKinds.ParkedCarTemplates"/>) at level start and is as big as
+/// the largest of them to the checks.
+/// </summary>
+/// <param name="Car">Body name; null when the file gives only a size, and for a spawn point.</param>
+/// <param name="Spawn">A spawn point rather than a fixed car.</param>
+public sealed record ParkedCarData(Pose Pose, string? Car, float Width, float Length, Color Color, bool Spawn = false)
 {
+    /// <summary>A spawn point at <paramref name="pose"/>, sized as the largest template.</summary>
+    public static ParkedCarData SpawnPoint(Pose pose) =>
+        new(pose, null, LevelKinds.LargestTemplate.Width, LevelKinds.LargestTemplate.Length, DefaultColor, Spawn: true);
+
+    /// <summary>Paint of a fixed car whose file gives none: a light grey.</summary>
+    public static Color DefaultColor => new(0.72f, 0.72f, 0.74f);
+
     public Box Footprint => new(Pose, Width, Length);
 }
 

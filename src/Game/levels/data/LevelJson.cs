@@ -150,6 +150,14 @@ internal static class LevelJson
     private static ParkedCarData ReadParkedCar(Fields c)
     {
         var pose = c.Pose(endHere: false);
+        if (c.Bool("spawn", false))
+        {
+            // What stands there is drawn at level start; a body, size or paint here would never be seen.
+            foreach (var fixedOnly in new[] { "car", "width", "length", "color" })
+                if (c.Has(fixedOnly)) throw c.Fail(fixedOnly, "a spawn point takes no car, size or colour: it becomes one of the parked-car templates");
+            c.End();
+            return ParkedCarData.SpawnPoint(pose);
+        }
         string? car = c.Has("car") ? c.Text("car") : null;
         bool sized = c.Has("width") || c.Has("length");
         float width, length;
@@ -167,7 +175,7 @@ internal static class LevelJson
             // An unknown body is reported by the level checks; a sedan's size keeps the rest of the file readable.
             (width, length) = LevelKinds.Cars.TryGetValue(car, out var size) ? size : LevelKinds.Cars["sedan"];
         }
-        var colour = c.Colour("color") ?? new Color(0.72f, 0.72f, 0.74f);
+        var colour = c.Colour("color") ?? ParkedCarData.DefaultColor;
         c.End();
         return new ParkedCarData(pose, car, width, length, colour);
     }

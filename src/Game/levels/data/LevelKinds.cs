@@ -92,6 +92,32 @@ public static class LevelKinds
         ["van"] = (2.0f, 5.2f),
     });
 
+    /// <summary>
+    /// What a spawn point may become at level start, by body name (<see cref="Cars"/>): the generic bodies and the
+    /// catalogue's cars. Entry 0 is the one used where a fixed car is wanted.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ParkedCarTemplates =
+        ["laferrari", "hatch", "sedan", "suv", "van", "chiron", "old_mustang", "rolls royce_special"];
+
+    /// <summary>
+    /// A box that holds every template: the checks put it at each spawn point, so a level passes whichever car is
+    /// drawn there.
+    /// </summary>
+    public static (float Width, float Length) LargestTemplate { get; } =
+        (ParkedCarTemplates.Max(t => Cars[t].Width), ParkedCarTemplates.Max(t => Cars[t].Length));
+
+    // Bodies without a model of their own are drawn with the model that suits them.
+    private static readonly ReadOnlyDictionary<string, string> s_modelFor = new(new Dictionary<string, string>
+    {
+        ["hatch"] = "golf",
+        ["sedan"] = "old_mustang",
+        ["suv"] = "rolls royce_special",
+        ["van"] = "rolls royce_special",
+    });
+
+    /// <summary>The car model that draws a parked body: its own for a catalogue car, a look-alike for a generic body.</summary>
+    public static string ModelFor(string? body) => body is null ? "golf" : s_modelFor.TryGetValue(body, out var m) ? m : body;
+
     /// <summary>Painted guides shown while a bay's area is enabled.</summary>
     public static readonly IReadOnlySet<string> Guides = new HashSet<string> { "arrow", "line", "chevron" };
 }
