@@ -123,6 +123,19 @@ public class SingletonAndObjectUtilityTests
     }
 
     [Fact]
+    public void Replace_at_once_destroys_now_and_the_copy_takes_the_originals_place_among_its_siblings()
+    {
+        using var t = new TestHost();
+        var holder = new GameObject("holder");
+        foreach (string n in new[] { "first", "spot", "last" }) new GameObject(n).transform.SetParent(holder.transform);
+        var spot = holder.transform.Find("spot")!.gameObject;
+        var copy = spot.Replace(new Prefab("car", _ => { }), atOnce: true);
+        Assert.False(spot.Exists);
+        Assert.Equal(new[] { "first", "car(Clone)", "last" }, Enumerable.Range(0, holder.transform.childCount).Select(i => holder.transform.GetChild(i).name));
+        Assert.Same(copy.transform, holder.transform.GetChild(1));
+    }
+
+    [Fact]
     public void FindObjects_includes_inactive_ones_in_scene_order()
     {
         using var t = new TestHost();
