@@ -2,7 +2,7 @@ namespace Tarvexo.Garage;
 
 /// <summary>
 /// Colours one material slot of a car body with one of the first four <see cref="colors"/>, drawn when it starts,
-/// on the body's own copy of its materials (so no other car changes with it).
+/// on the body's own copy of that slot's material (so no other car changes with it).
 /// </summary>
 #pragma warning disable CS8981 // the component's name as the scenes know it
 public class colorchanger : MonoBehaviour
@@ -28,8 +28,12 @@ public class colorchanger : MonoBehaviour
             Debug.LogWarning($"colorchanger on {name}: needs a body and {Choices} colours; the body keeps its colour.");
             return;
         }
-        var slots = carbody.materials;
+        // Only the slot it colours becomes the body's own: the paint slot stays shared with the mirrors.
+        var slots = carbody.sharedMaterials;
         if (material < 0 || material >= slots.Length) return;
-        slots[material].color = colors[x];
+        var own = slots[material] is { } m ? new Material(m) : new Material("Body");
+        own.color = colors[x];
+        slots[material] = own;
+        carbody.sharedMaterials = slots;
     }
 }

@@ -99,7 +99,7 @@ public class CarColorTests
             seen.Add(changer.x);
             Assert.Equal(colours[changer.x], body.sharedMaterials[1]!.color);
             Assert.Equal(Grey, trim.color); // the material asset itself is left alone
-            Assert.Equal(Grey, body.sharedMaterials[0]!.color);
+            Assert.Same(shared, body.sharedMaterials[0]);
         }
         Assert.Equal(4, seen.Count);
     }

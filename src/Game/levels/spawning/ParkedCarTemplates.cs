@@ -1,3 +1,5 @@
+using System.Globalization;
+using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Garage;
 using Tarvexo.Levels.Data;
@@ -66,6 +68,8 @@ public static class ParkedCarTemplates
         float k = MathF.Min(1f, MathF.Min(width / d.Width, length / d.Length));
         car.transform.localScale = new Vector3(k, k, k);
 
+        ShareLooks(model);
+
         var paint = root.AddComponent<CarColor>();
         paint.carColors = Paints.ToList();
         paint.carRenderer = model.BodyRenderer;
@@ -77,6 +81,31 @@ public static class ParkedCarTemplates
             trim.material = TrimSlot;
         }
         root.AddComponent<MoveToGround>();
+    }
+
+    // Materials of the running game by look (name, colours, texture, flags).
+    private static readonly ProcessLocal<Dictionary<string, Material>> s_looks = new(() => new Dictionary<string, Material>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Every slot but the paint takes the scene's one material of its look, so the parked cars' trim, glass, tyres
+    /// and lamps merge into a few draws; the paint stays each car's own, so each shows its own colour.
+    /// </summary>
+    private static void ShareLooks(CarModel model)
+    {
+        var painted = model.BodyRenderers.ToHashSet();
+        var looks = s_looks.Value;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var slots = r.sharedMaterials;
+            for (int i = 0; i < slots.Length; i++)
+            {
+                if (slots[i] is not { } m || (i == CarModel.PaintSlot && painted.Contains(r))) continue;
+                string key = string.Create(CultureInfo.InvariantCulture,
+                    $"{m.name}|{m.color}|{m.emissionColor}|{m.mainTexture?.GetHashCode()}|{m.mainTextureScale}|{m.transparent}|{m.unlit}|{m.doubleSided}");
+                slots[i] = looks.TryGetValue(key, out var shared) ? shared : looks[key] = m;
+            }
+            r.sharedMaterials = slots;
+        }
     }
 
     private static bool GameConfigsHas(string body) => Tarvexo.Save.GameConfigs.Busses.Contains(body, StringComparer.Ordinal);

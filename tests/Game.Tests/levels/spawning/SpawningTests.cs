@@ -62,6 +62,23 @@ public class SpawningTests
     }
 
     [Fact]
+    public void Two_copies_of_a_template_share_every_material_but_their_paint_which_the_mirrors_keep()
+    {
+        using var t = new TestHost(seed: 2);
+        var chiron = ParkedCarTemplates.All[LevelKinds.ParkedCarTemplates.ToList().IndexOf("chiron")];
+        var models = new[] { 0, 1 }.Select(i => EngineObject.Instantiate(chiron, new Vector3(i * 4, 0, 0), Quaternion.Identity)
+            .GetComponentInChildren<Tarvexo.Scenes.Prefabs.Cars.CarModel>()!).ToArray();
+        t.Seconds(0.3);
+        static List<Material> Looks(Tarvexo.Scenes.Prefabs.Cars.CarModel m) => m.GetComponentsInChildren<MeshRenderer>(true)
+            .SelectMany(r => r.sharedMaterials.Select((mat, i) => (r, mat, i)))
+            .Where(x => !(x.i == 0 || x.i == ParkedCarTemplates.TrimSlot) || !m.BodyRenderers.Contains(x.r)).Select(x => x.mat!).ToList();
+        Assert.Equal(Looks(models[0]), Looks(models[1]));
+        Assert.NotSame(models[0].BodyRenderer.sharedMaterial, models[1].BodyRenderer.sharedMaterial);
+        foreach (var m in models)
+            Assert.All(m.BodyRenderers, r => Assert.Same(m.BodyRenderer.sharedMaterial, r.sharedMaterial));
+    }
+
+    [Fact]
     public void Without_templates_a_spawn_point_stays_and_says_why()
     {
         using var t = new TestHost();
