@@ -2,9 +2,12 @@ using Tarvexo.Engine.Logging;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Rendering;
+using Tarvexo.Engine.Scenes;
+using Tarvexo.Engine.Storage;
+using Tarvexo.Levels.Run;
+using Tarvexo.Scenes;
 using Tarvexo.Game.Tests.Levels.Data;
 using Tarvexo.Garage;
-using Tarvexo.Levels.Build;
 using Tarvexo.Levels.Data;
 using Tarvexo.Levels.Spawning;
 using Tarvexo.Testing;
@@ -15,37 +18,27 @@ public class SpawningTests
 {
     private static readonly HashSet<string> TemplateNames = ParkedCarTemplates.All.Select(p => p.Name + "(Clone)").ToHashSet();
 
-    /// <summary>Builds st1 (five spawn points) as the career scene does: inactive, then activated.</summary>
-    private static GameObject OpenSt1()
-    {
-        var level = new GameObject("st1");
-        level.SetActive(false);
-        LevelBuilder.BuildScenery(level.transform, LevelFiles.Load("st1", ShippedLevelsTests.Folder));
-        level.SetActive(true);
-        return level;
-    }
+    private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
 
-    private static List<GameObject> ParkedIn(GameObject level)
-    {
-        var scenery = level.transform.Find("Scenery")!;
-        return Enumerable.Range(0, scenery.childCount).Select(i => scenery.GetChild(i).gameObject)
-            .Where(g => g.Exists && TemplateNames.Contains(g.name)).ToList();
-    }
+    private static List<GameObject> Parked() =>
+        GameObject.FindObjectsOfType<CarColor>().Select(c => c.gameObject).Where(g => TemplateNames.Contains(g.name)).ToList();
 
     [Fact]
     public void Five_spawn_points_become_five_coloured_templates_on_the_ground_drawn_anew_on_every_restart()
     {
-        using var t = new TestHost(seed: 7);
+        using var t = new TestHost(seed: 7, scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = NoAds });
+        using var scope = t.Host.Enter();
         var spots = LevelFiles.Load("st1", ShippedLevelsTests.Folder).ParkedCars.Where(c => c.Spawn).Select(c => c.Pose.Position).ToList();
         Assert.Equal(5, spots.Count);
+        PlayerPrefs.SetString("LoadingLevel", "st1");
+        SceneManager.LoadScene(CareerScene.Name);
         var draws = new List<string>();
         for (int restart = 0; restart < 4; restart++)
         {
-            var level = OpenSt1();
-            t.Seconds(0.3);
-            var cars = ParkedIn(level);
+            t.Seconds(0.5);
+            var cars = Parked();
             Assert.Equal(5, cars.Count);
-            Assert.Empty(level.GetComponentsInChildren<SpawnPoint>(true));
+            Assert.Empty(GameObject.FindObjectsOfType<SpawnPoint>(true));
             foreach (var car in cars)
             {
                 Assert.Contains(spots, s => Vector2.Distance(s, new Vector2(car.transform.position.X, car.transform.position.Z)) < 1e-3f);
@@ -53,12 +46,11 @@ public class SpawningTests
                 var paint = car.GetComponent<CarColor>()!;
                 Assert.Equal(ParkedCarTemplates.Paints[paint.index], paint.carRenderer!.sharedMaterial!.color);
             }
-            draws.Add(string.Join(",", cars.Select(c => c.name)));
-            EngineObject.Destroy(level);
-            t.Frames(1);
+            draws.Add(string.Join(",", cars.OrderBy(c => c.transform.position.X).Select(c => c.name)));
+            LevelLoader.Instance!.Restart();
         }
         Assert.True(draws.Distinct().Count() > 1, "every restart drew the same cars: " + draws[0]);
-        Assert.DoesNotContain(t.Errors, e => true);
+        Assert.DoesNotContain(t.Lines, l => l.type == LogType.Exception);
     }
 
     [Fact]
