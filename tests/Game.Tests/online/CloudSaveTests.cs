@@ -1,0 +1,122 @@
+using global::API;
+using Korvel;
+using Korvel.Managers;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Objects;
+using Tarvexo.Engine.Objects;
+using Tarvexo.Game.Tests.Online.API;
+using Tarvexo.Online;
+using Tarvexo.Save;
+using Tarvexo.Testing;
+
+namespace Tarvexo.Game.Tests.Online;
+
+/// <summary>Two computers, one account, the reference server on a real socket between them.</summary>
+public sealed class CloudSaveTests : IDisposable
+{
+    private sealed class Server : WebApplicationFactory<Program>
+    {
+        public readonly string Dir = Path.Combine(Path.GetTempPath(), "tarvexo-cloud-" + Guid.NewGuid().ToString("N"));
+
+        protected override void ConfigureWebHost(IWebHostBuilder builder)
+        {
+            Directory.CreateDirectory(Dir);
+            builder.UseSetting("Server:ConnectionString", $"Data Source={Path.Combine(Dir, "server.db")}");
+            builder.UseSetting("Server:PasswordIterations", "1000");
+            builder.UseSetting("Server:SurveysFile", Path.Combine(AppContext.BaseDirectory, "surveys.json"));
+        }
+    }
+
+    private readonly Server _server = new();
+    private readonly string _api;
+
+    public CloudSaveTests()
+    {
+        _server.UseKestrel(0);
+        _server.StartServer();
+        _api = new Uri(_server.CreateClient().BaseAddress!, "vmx2").ToString();
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        try { Directory.Delete(_server.Dir, true); } catch (IOException) { }
+    }
+
+    private TestHost Device()
+    {
+        var game = ApiHarness.Game(_api);
+        var go = new GameObject("GameManager");
+        go.AddComponent<GameManager>();
+        go.AddComponent<PlayerManager>();
+        go.AddComponent<ServisKontrol>();
+        game.Frames(2);
+        return game;
+    }
+
+    private static void SignIn(TestHost game, string name, bool create)
+    {
+        var (why, _, _) = ApiHarness.Run(game, () => DesktopAccount.SignInAsync(name, "a long password", create));
+        Assert.Null(why);
+    }
+
+    [Fact]
+    public void A_second_computer_signed_in_to_the_account_gets_the_first_ones_progress()
+    {
+        string name = "Driver " + Guid.NewGuid().ToString("N")[..8];
+        int uploaded;
+        using (var a = Device())
+        {
+            SignIn(a, name, create: true);
+            var db = Database.Instance;
+            db.Gold = 2750;
+            db.Levels = db.Levels.Append("st2").ToArray();
+            db.Save();
+            uploaded = db.LocalKayitVersiyon;
+            // Quitting uploads (and waits for the answer).
+            a.Host.Dispose();
+            Assert.Contains(a.Lines, l => l.message == "--- User Saved To Server --- ");
+        }
+
+        using var b = Device();
+        Assert.NotEqual(2750, Database.Instance.Gold);
+        string? told = null;
+        PlayerManager.Instance!.MergeDecided += m => told = m;
+        SignIn(b, name, create: false);
+
+        Assert.Equal(2750, Database.Instance.Gold);
+        Assert.Contains("st2", Database.Instance.Levels);
+        Assert.Equal(uploaded, PlayerManager.Instance.CurrentUser.ServerSaveVersiyon);
+        Assert.True(Database.Instance.LocalKayitVersiyon > uploaded);
+        Assert.StartsWith("Progress loaded from your cloud save", told);
+        Assert.DoesNotContain(b.Lines, l => l.message.Contains("a long password"));
+    }
+
+    [Fact]
+    public void A_signed_in_player_votes_once_per_survey_and_sees_the_new_shares()
+    {
+        using var game = Device();
+        SignIn(game, "Voter " + Guid.NewGuid().ToString("N")[..8], create: true);
+        var system = new GameObject("Surveys").AddComponent<SurveySystem>();
+        system.AvailableSurveys = new[]
+        {
+            new Survey { Id = 2, Choices = new[] { 4, 5, 6 }.Select(id => new SurveyChoice { Id = id, SurveyId = 2, Percent = 33 }).ToArray() },
+        };
+        game.Frames(1);
+        int sent = 0, failed = 0;
+        system.VoteSended.AddListener(() => sent++);
+        system.VoteFailed.AddListener(() => failed++);
+
+        ApiHarness.Run(game, async () => { await system.VoteAsync(2, 5); return 0; });
+        Assert.Equal((1, 0), (sent, failed));
+        Assert.Equal(new[] { 2 }, PlayerManager.Instance!.CurrentUser.VotedSurveys);
+        var shares = system.AvailableSurveys[0].Choices.Select(c => c.Percent).ToArray();
+        Assert.InRange(shares.Sum(), 99.9f, 100.1f);
+        Assert.NotEqual(33f, shares[1]);
+
+        ApiHarness.Run(game, async () => { await system.VoteAsync(2, 6); return 0; });
+        Assert.Equal((1, 1), (sent, failed));
+        Assert.Contains(game.Errors, e => e.StartsWith("[VOTE] Failed: ") && e.Contains("already_voted"));
+    }
+}
