@@ -15,7 +15,12 @@ public static class DesktopAccount
     /// <summary>The prefix of the account id in the Google Play id field.</summary>
     public const string IdPrefix = "tx-";
 
+    private static readonly Tarvexo.Engine.Hosting.ProcessLocal<string> s_name = new(() => "");
+
     public static bool SignedIn => Manager.Token != null && ServisKontrol.SignedInGooglePlay;
+
+    /// <summary>The signed-in account's name as the server spells it; empty when signed out.</summary>
+    public static string AccountName => SignedIn ? s_name.Value : "";
 
     /// <summary>Creates an account, or signs in to one; the answer's words on failure, null on success.</summary>
     public static async Task<string?> SignInAsync(string name, string password, bool create)
@@ -35,10 +40,14 @@ public static class DesktopAccount
             };
         }
         Manager.Token = (string?)answer.Json?["token"];
+        s_name.Value = (string?)answer.Json?["adi"] ?? name.Trim();
         var manager = PlayerManager.Instance;
         if (manager != null)
         {
-            manager.CurrentUser.GooglePlayId = IdPrefix + (string?)answer.Json?["kisi_id"];
+            // The account is the server's user: its id is the record's id from the start, so a vote sent before the
+            // first load has answered already names it.
+            manager.CurrentUser.UserId = (string?)answer.Json?["kisi_id"] ?? "";
+            manager.CurrentUser.GooglePlayId = IdPrefix + manager.CurrentUser.UserId;
             ServisKontrol.Instance?.SignIn.Invoke();
             await manager.LoadUserDataAsync();
         }

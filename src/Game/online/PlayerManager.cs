@@ -49,6 +49,17 @@ public class PlayerManager : SingletonBehaviour<PlayerManager>
 
     public void LoadUserData() => _ = LoadUserDataAsync();
 
+    /// <summary>
+    /// At start: loads the cloud copy when signed in; otherwise there is nothing to wait for, and the ones waiting
+    /// for the load (the daily reward) hear that it failed, so they work offline.
+    /// </summary>
+    public void LoadUserDataOrSkip()
+    {
+        if (ServisKontrol.SignedInAnyNetwork) { LoadUserData(); return; }
+        Debug.Log("[USERDATA] Not signed in: the cloud save is not loaded");
+        UserDataReceiveFailed?.Invoke();
+    }
+
     public void SaveUserData() => _ = SaveUserDataAsync();
 
     public async Task LoadUserDataAsync()
@@ -122,7 +133,9 @@ public class PlayerManager : SingletonBehaviour<PlayerManager>
     {
         if (!ServisKontrol.SignedInAnyNetwork) { Debug.Log("OnApplicationQuit SaveUserData False: NotLoggedIn "); return; }
         // The frame loop has stopped, so the upload runs off the main thread and the quit waits for it a little:
-        // a save sent and dropped at exit would lose the session's progress.
+        // a save sent and dropped at exit would lose the session's progress. The quit counts as a local save, so
+        // the copy it uploads ranks above the one it replaces.
+        Database.Instance.Save();
         var form = UploadForm();
         var upload = Task.Run(() => Manager.SetUserData(form));
         if (upload.Wait(QuitUploadWait)) OnSaved(upload.Result);

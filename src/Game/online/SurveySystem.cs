@@ -25,12 +25,23 @@ public class SurveySystem : SingletonBehaviour<SurveySystem>
         _manager = PlayerManager.Instance;
         if (_manager != null) _manager.UserDataReceived += InitiazileVoteButtons;
         VoteSended.AddListener(InitiazileVoteButtons);
+        // Signing in or out changes which buttons may be pressed.
+        if (ServisKontrol.Instance is { } servis)
+        {
+            servis.SignIn.AddListener(InitiazileVoteButtons);
+            servis.SignOut.AddListener(InitiazileVoteButtons);
+        }
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         if (EngineObject.IsAlive(_manager)) _manager!.UserDataReceived -= InitiazileVoteButtons;
+        if (ServisKontrol.HasInstance && ServisKontrol.Instance is { } servis)
+        {
+            servis.SignIn.RemoveListener(InitiazileVoteButtons);
+            servis.SignOut.RemoveListener(InitiazileVoteButtons);
+        }
     }
 
     public void Vote(int surveyId, int choiceId) => _ = VoteAsync(surveyId, choiceId);

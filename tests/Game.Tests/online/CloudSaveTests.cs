@@ -1,8 +1,6 @@
 using global::API;
 using Korvel;
 using Korvel.Managers;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Mvc.Testing;
 using Objects;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Game.Tests.Online.API;
@@ -15,34 +13,12 @@ namespace Tarvexo.Game.Tests.Online;
 /// <summary>Two computers, one account, the reference server on a real socket between them.</summary>
 public sealed class CloudSaveTests : IDisposable
 {
-    private sealed class Server : WebApplicationFactory<Program>
-    {
-        public readonly string Dir = Path.Combine(Path.GetTempPath(), "tarvexo-cloud-" + Guid.NewGuid().ToString("N"));
-
-        protected override void ConfigureWebHost(IWebHostBuilder builder)
-        {
-            Directory.CreateDirectory(Dir);
-            builder.UseSetting("Server:ConnectionString", $"Data Source={Path.Combine(Dir, "server.db")}");
-            builder.UseSetting("Server:PasswordIterations", "1000");
-            builder.UseSetting("Server:SurveysFile", Path.Combine(AppContext.BaseDirectory, "surveys.json"));
-        }
-    }
-
-    private readonly Server _server = new();
+    private readonly ReferenceServer _server = new();
     private readonly string _api;
 
-    public CloudSaveTests()
-    {
-        _server.UseKestrel(0);
-        _server.StartServer();
-        _api = new Uri(_server.CreateClient().BaseAddress!, "vmx2").ToString();
-    }
+    public CloudSaveTests() => _api = ReferenceServer.Api(_server.StartSocket());
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        try { Directory.Delete(_server.Dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _server.Dispose();
 
     private TestHost Device()
     {

@@ -1,3 +1,4 @@
+using Tarvexo.Testing;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -9,16 +10,14 @@ namespace Tarvexo.Server.Tests.Api;
 /// </summary>
 public sealed class ConcurrentSaveTests : IDisposable
 {
-    private readonly TestServer _server = new();
+    private readonly ReferenceServer _server = new();
 
     public void Dispose() => _server.Dispose();
 
     [Fact]
     public async Task Two_hundred_clients_saving_for_a_minute_lose_no_save()
     {
-        _server.UseKestrel(0);
-        _server.StartServer();
-        var address = _server.CreateClient().BaseAddress!;
+        var address = _server.StartSocket();
         var seconds = int.TryParse(Environment.GetEnvironmentVariable("TARVEXO_SOAK_SECONDS"), out var s) ? s : 60;
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = 256 };
 

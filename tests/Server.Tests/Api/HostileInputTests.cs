@@ -1,3 +1,4 @@
+using Tarvexo.Testing;
 using System.Net.Http.Headers;
 using System.Text;
 
@@ -9,7 +10,7 @@ namespace Tarvexo.Server.Tests.Api;
 /// </summary>
 public sealed class HostileInputTests : IDisposable
 {
-    private readonly TestServer _server = new();
+    private readonly ReferenceServer _server = new();
 
     public void Dispose() => _server.Dispose();
 

@@ -1,3 +1,4 @@
+using Tarvexo.Testing;
 namespace Tarvexo.Server.Tests.Api;
 
 /// <summary>
@@ -12,7 +13,7 @@ public sealed class PostgresServerTests : IClassFixture<PostgresServerTests.Host
 
     public sealed class Host : IDisposable
     {
-        public readonly TestServer? Server = ConnectionString is { } cs ? new TestServer(cs) : null;
+        public readonly ReferenceServer? Server = ConnectionString is { } cs ? new ReferenceServer(cs) : null;
         public void Dispose() => Server?.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Tarvexo.Testing;
 namespace Tarvexo.Server.Tests.Api;
 
 /// <summary>The server on its default store, an SQLite file, hosted in process.</summary>
@@ -5,7 +6,7 @@ public sealed class SqliteServerTests : IClassFixture<SqliteServerTests.Host>
 {
     public sealed class Host : IDisposable
     {
-        public readonly TestServer Server = new();
+        public readonly ReferenceServer Server = new();
         public void Dispose() => Server.Dispose();
     }
 

@@ -1,32 +1,14 @@
 using global::API;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Mvc.Testing;
+using Tarvexo.Testing;
 
 namespace Tarvexo.Game.Tests.Online.API;
 
 /// <summary>The client against the real reference server: in process, and over a real socket.</summary>
 public sealed class ManagerServerTests : IDisposable
 {
-    private sealed class Server : WebApplicationFactory<Program>
-    {
-        public readonly string Dir = Path.Combine(Path.GetTempPath(), "tarvexo-api-" + Guid.NewGuid().ToString("N"));
+    private readonly ReferenceServer _server = new();
 
-        protected override void ConfigureWebHost(IWebHostBuilder builder)
-        {
-            Directory.CreateDirectory(Dir);
-            builder.UseSetting("Server:ConnectionString", $"Data Source={Path.Combine(Dir, "server.db")}");
-            builder.UseSetting("Server:PasswordIterations", "1000");
-            builder.UseSetting("Server:SurveysFile", Path.Combine(AppContext.BaseDirectory, "surveys.json"));
-        }
-    }
-
-    private readonly Server _server = new();
-
-    public void Dispose()
-    {
-        _server.Dispose();
-        try { Directory.Delete(_server.Dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _server.Dispose();
 
     [Theory]
     [InlineData(false)]
@@ -38,9 +20,7 @@ public sealed class ManagerServerTests : IDisposable
         using var game = new Tarvexo.Testing.TestHost(settings: settings);
         if (socket)
         {
-            _server.UseKestrel(0);
-            _server.StartServer();
-            api = new Uri(_server.CreateClient().BaseAddress!, "vmx2").ToString();
+            api = ReferenceServer.Api(_server.StartSocket());
             Manager.UseClient(new HttpClient());
         }
         else

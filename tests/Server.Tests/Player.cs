@@ -1,39 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Mvc.Testing;
 
 namespace Tarvexo.Server.Tests;
-
-/// <summary>
-/// The real server hosted in process on a store of its own: a fresh SQLite file, or the PostgreSQL database named
-/// by TARVEXO_TEST_POSTGRES (a fresh schema each time is not needed: every test signs up accounts of its own).
-/// </summary>
-public sealed class TestServer : WebApplicationFactory<Program>
-{
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tarvexo-server-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _postgres;
-
-    public TestServer(string? postgres = null)
-    {
-        _postgres = postgres;
-        Directory.CreateDirectory(_dir);
-    }
-
-    protected override void ConfigureWebHost(IWebHostBuilder builder)
-    {
-        builder.UseSetting("Server:Provider", _postgres != null ? "postgres" : "sqlite");
-        builder.UseSetting("Server:ConnectionString", _postgres ?? $"Data Source={Path.Combine(_dir, "server.db")}");
-        builder.UseSetting("Server:PasswordIterations", "1000");
-        builder.UseSetting("Server:SurveysFile", Path.Combine(AppContext.BaseDirectory, "surveys.json"));
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        base.Dispose(disposing);
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
 
 /// <summary>A client of the test server: form posts, the bearer token, the envelope read back.</summary>
 public sealed class Player(HttpClient http)
