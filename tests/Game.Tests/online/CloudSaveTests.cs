@@ -63,7 +63,8 @@ public sealed class CloudSaveTests : IDisposable
 
         Assert.Equal(2750, Database.Instance.Gold);
         Assert.Contains("st2", Database.Instance.Levels);
-        Assert.Equal(uploaded, PlayerManager.Instance.CurrentUser.ServerSaveVersiyon);
+        // The quit counted one more save before it uploaded.
+        Assert.Equal(uploaded + 1, PlayerManager.Instance.CurrentUser.ServerSaveVersiyon);
         Assert.True(Database.Instance.LocalKayitVersiyon > uploaded);
         Assert.StartsWith("Progress loaded from your cloud save", told);
         Assert.DoesNotContain(b.Lines, l => l.message.Contains("a long password"));
@@ -94,5 +95,53 @@ public sealed class CloudSaveTests : IDisposable
         ApiHarness.Run(game, async () => { await system.VoteAsync(2, 6); return 0; });
         Assert.Equal((1, 1), (sent, failed));
         Assert.Contains(game.Errors, e => e.StartsWith("[VOTE] Failed: ") && e.Contains("already_voted"));
+    }
+
+    /// <summary>A way to the server that can be cut, slowed or made to answer garbage.</summary>
+    private sealed class Line : DelegatingHandler
+    {
+        public string Mode = "up";
+
+        public Line() : base(new SocketsHttpHandler()) { }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
+        {
+            switch (Mode)
+            {
+                case "down": throw new HttpRequestException("Connection refused");
+                case "garbage": return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("<html>502</html>") };
+                case "slow": await Task.Delay(TimeSpan.FromSeconds(5), token); break;
+            }
+            return await base.SendAsync(request, token);
+        }
+    }
+
+    [Fact]
+    public void Down_slow_or_garbage_the_game_plays_on_and_the_next_good_upload_catches_up()
+    {
+        using var game = Device();
+        var line = new Line();
+        Manager.UseClient(new HttpClient(line) { Timeout = Manager.Timeout });
+        SignIn(game, "Flaky " + Guid.NewGuid().ToString("N")[..8], create: true);
+        var manager = PlayerManager.Instance!;
+
+        foreach (var mode in new[] { "down", "garbage" })
+        {
+            line.Mode = mode;
+            Database.Instance.Gold = 4321;
+            int errors = game.Errors.Count();
+            ApiHarness.Run(game, async () => { await manager.SaveUserDataAsync(); return 0; });
+            Assert.True(game.Errors.Count() > errors, mode + ": the failure is logged");
+            Assert.Contains(game.Errors, e => e.StartsWith("--- User Couldnt Saved To the Server ---"));
+        }
+
+        line.Mode = "slow";
+        Database.Instance.Gold = 5555;
+        var (_, _, frames) = ApiHarness.Run(game, async () => { await manager.SaveUserDataAsync(); return 0; });
+        Assert.True(frames > 30, $"only {frames} frames ran during a 5 s answer");
+
+        line.Mode = "up";
+        var (loaded, _, _) = ApiHarness.Run(game, () => Manager.GetUserData(manager.CurrentUser.IdDict));
+        Assert.Contains("5555", (string?)loaded.Json!["data_oyun"]);
     }
 }

@@ -83,6 +83,14 @@ internal static class OnlinePanel
         close.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(-200, 70), new(300, 90));
         close.onClick.AddListener(() => overlay.SetActive(false));
         overlay.SetActive(false);
+
+        // The couldn't-log-in panel the sign-in front shows when an attempt fails.
+        var panels = Tarvexo.Core.UIPanels.Instance ?? b.Root.gameObject.AddComponent<Tarvexo.Core.UIPanels>();
+        panels.CouldntLogin = Popups.Popup(b.Root, "CouldntLogin", Icons.User, "Couldn't sign in",
+            "Check the name, the password and the connection. Your progress stays on this computer, and the game plays on offline.",
+            ("OK", null), (null, null));
+        b.Popups.Add(panels.CouldntLogin);
+        panels.CouldntLogin.SetActive(false);
     }
 
     private static void ChoiceRow(RectTransform list, int surveyId, SurveyChoice choice)
