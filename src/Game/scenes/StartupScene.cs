@@ -19,6 +19,14 @@ public static class StartupScene
         var manager = new GameObject("GameManager");
         manager.AddComponent<GameManager>();
         manager.AddComponent<SaveRecordLoader>();
+        // The online services live for the whole run: the account signed in in the menu is the one the level's
+        // pauses and the quit upload use.
+        var online = new GameObject("OnlineServices");
+        online.AddComponent<Assets.Korvel.Components.DontDestroyOnLoad>();
+        online.AddComponent<PlayerManager>();
+        online.AddComponent<Tarvexo.Online.ServisKontrol>();
+        Tarvexo.Online.DailyGifts.Wire(online.AddComponent<API.DailyReward>());
+        online.AddComponent<Tarvexo.Online.CloudStart>();
         new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
         new GameObject("FirstRunQuality").AddComponent<IlkKalite>();
         new GameObject("UiClickSound").AddComponent<Tarvexo.Core.UiClickSound>();

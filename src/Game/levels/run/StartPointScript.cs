@@ -349,6 +349,8 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
             isskip = false;
         }
         Db.AddGold(g);
+        // A won level is progress: it counts as a local save, so the cloud copy it reaches ranks above older ones.
+        Db.Save();
         canvas?.SetActive(true);
         SetLabel(winScreenGainText, g);
         // Nothing to double on a win that paid nothing.

@@ -47,6 +47,16 @@ internal static class TopBar
         var cogIcon = UiFactory.Label(cog.transform, "Icon", Icons.Cog, 48, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Icon);
         cogIcon.rectTransform.Stretch();
         cog.onClick.AddListener(() => b.SettingsOverlay.SetActive(true));
+        var globe = UiFactory.Button(b.Root, "OnlineButton", "", UiTheme.SurfaceRaised, UiTheme.TextPrimary);
+        globe.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-730, -150), new(96, 96));
+        UiFactory.Label(globe.transform, "Icon", Icons.Globe, 48, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.Stretch();
+        globe.onClick.AddListener(() => b.OnlineOverlay.SetActive(true));
+        var gift = UiFactory.Button(b.Root, "DailyGift", "", UiTheme.Primary, UiTheme.PrimaryText);
+        gift.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-840, -150), new(96, 96));
+        UiFactory.Label(gift.transform, "Icon", Icons.Gift, 48, UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.Stretch();
+        var giftChip = b.Root.gameObject.AddComponent<DailyGiftChip>();
+        (giftChip.Chip, giftChip.Root) = (gift.gameObject, b.Root);
+        gift.onClick.AddListener(giftChip.Claim);
     }
 
     private static void Balance(Component root, string name, string icon, Color color, float x, BalanceLabel.Kind kind)
