@@ -16,6 +16,11 @@ public static class StartupScene
 
     public static void Build(Scene scene)
     {
+        // First of all: a start that dies from here on is noticed at the next one.
+        var crash = new GameObject("AppStartCrashDetection");
+        crash.AddComponent<Assets.Korvel.Components.DontDestroyOnLoad>();
+        CrashNotice.Wire(crash.AddComponent<Korvel.AppStartCrashDetection>());
+
         var manager = new GameObject("GameManager");
         manager.AddComponent<GameManager>();
         manager.AddComponent<SaveRecordLoader>();
