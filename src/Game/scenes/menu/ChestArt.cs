@@ -11,7 +11,7 @@ public class ChestArt : MonoBehaviour
 {
     public const float OpenSeconds = 1.4f;
 
-    public RectTransform? Body, Lid, Rays;
+    public RectTransform? Body, Lid, Rays, Gift;
     public Text? GiftText;
     public Func<bool>? ready;
     public Action? Opened;
@@ -27,17 +27,14 @@ public class ChestArt : MonoBehaviour
         if (Body != null) _bodyHome = Body.anchoredPosition;
         if (Lid != null) _lidHome = Lid.anchoredPosition;
         Rays?.gameObject.SetActive(false);
-        GiftText?.gameObject.SetActive(false);
+        Gift?.gameObject.SetActive(false);
     }
 
     /// <summary>Plays the opening with <paramref name="gift"/> shown above the chest.</summary>
     public void Open(string gift)
     {
-        if (GiftText != null)
-        {
-            GiftText.text = gift;
-            GiftText.gameObject.SetActive(true);
-        }
+        if (GiftText != null) GiftText.text = gift;
+        Gift?.gameObject.SetActive(true);
         Rays?.gameObject.SetActive(true);
         _openFor = 0;
     }
@@ -50,13 +47,13 @@ public class ChestArt : MonoBehaviour
         {
             _openFor += dt;
             float k = Math.Min(1, _openFor / 0.25f);
-            Place(Vector2.Zero, new(0, 90 * k), k);
-            if (GiftText != null) GiftText.rectTransform.anchoredPosition = new(0, 150 + 60 * Math.Min(1, _openFor / 0.6f));
+            Place(Vector2.Zero, new(0, 75 * k), k);
+            if (Gift != null) Gift.anchoredPosition = new(0, 50 * Math.Min(1, _openFor / 0.4f));
             if (_openFor >= OpenSeconds)
             {
                 _openFor = -1;
                 Rays?.gameObject.SetActive(false);
-                GiftText?.gameObject.SetActive(false);
+                Gift?.gameObject.SetActive(false);
                 Place(Vector2.Zero, Vector2.Zero, 0);
                 Opened?.Invoke();
             }
@@ -72,6 +69,6 @@ public class ChestArt : MonoBehaviour
     {
         if (Body != null) Body.anchoredPosition = _bodyHome + body;
         if (Lid != null) Lid.anchoredPosition = _lidHome + lid;
-        if (Rays != null) Rays.sizeDelta = new Vector2(260, 260) * (0.6f + 0.6f * rays);
+        if (Rays != null) Rays.sizeDelta = new Vector2(300, 300) * (0.5f + 0.5f * rays);
     }
 }

@@ -41,7 +41,7 @@ internal static class ChestPanel
         var timedArt = Art(timedCard, UiTheme.Primary);
         timedArt.ready = () => timed.Ready;
         var time = UiFactory.Label(timedCard, "ChestTime", "", UiTheme.HeadingSize - 4, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        time.rectTransform.PlaceAt(new(0.5f, 0), new(0, 175), new(500, 60));
+        time.rectTransform.PlaceAt(new(0.5f, 0), new(0, 160), new(500, 60));
         timed.TimeText = time;
         var open = OpenButton(timedCard, "OpenChest", "Open");
         timed.ChestButton = open;
@@ -56,12 +56,19 @@ internal static class ChestPanel
         pearl.GoldPrice = 10;
         var pearlArt = Art(pearlCard, UiTheme.FocusRing);
         pearlArt.ready = () => pearl.ChestButton?.interactable ?? false;
-        var free = Cards.Pill(pearlCard, "Free", "FREE", UiTheme.Success, UiTheme.TextPrimary);
-        free.rectTransform.PlaceAt(new(0.5f, 0), new(0, 175), new(160, 50));
-        pearl.FreeTextObject = free.gameObject;
-        var (priceChip, price) = Cards.Chip(pearlCard, "Price", Icons.Diamond, UiTheme.FocusRing, "10", new(IconSize: 32, IconLeft: 40, IconBox: 50, ValueSize: UiTheme.BodySize, ValueLeft: 70, ValueRight: 30, Back: UiTheme.Background));
-        priceChip.rectTransform.PlaceAt(new(0.5f, 0), new(0, 175), new(180, 60));
+        // The price: a chip behind the value, shown with it.
+        var priceChip = UiFactory.Panel(pearlCard, "PriceChip", UiTheme.SurfaceRaised, 30, shadow: false);
+        priceChip.rectTransform.PlaceAt(new(0.5f, 0), new(0, 160), new(180, 60));
+        priceChip.raycastTarget = false;
+        var diamond = UiFactory.Label(priceChip.transform, "Icon", Icons.Diamond, 32, UiTheme.FocusRing, TextAnchor.MiddleCenter, FontStyle.Icon);
+        diamond.rectTransform.PlaceAt(new(0, 0.5f), new(40, 0), new(50, 50));
+        var price = UiFactory.Label(pearlCard, "Price", "10", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        price.rectTransform.PlaceAt(new(0.5f, 0), new(25, 160), new(100, 60));
+        price.gameObject.AddComponent<ShowWith>().target = priceChip.gameObject;
         pearl.PriceText = price;
+        var free = Cards.Pill(pearlCard, "Free", "FREE", UiTheme.Success, UiTheme.TextPrimary);
+        free.rectTransform.PlaceAt(new(0.5f, 0), new(0, 160), new(160, 50));
+        pearl.FreeTextObject = free.gameObject;
         var openPearl = OpenButton(pearlCard, "OpenPearlChest", "Open");
         pearl.ChestButton = openPearl;
         openPearl.onClick.AddListener(pearl.Kullan);
@@ -72,7 +79,7 @@ internal static class ChestPanel
         var heart = UiFactory.Label(rateCard, "Heart", Icons.Heart, 120, UiTheme.Danger, TextAnchor.MiddleCenter, FontStyle.Icon);
         heart.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 30), new(200, 200));
         var rateGold = UiFactory.Label(rateCard, "RateGold", "+" + rate.GiftPrice.ToString("N0", CultureInfo.InvariantCulture) + " gold", UiTheme.HeadingSize - 4, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        rateGold.rectTransform.PlaceAt(new(0.5f, 0), new(0, 175), new(500, 60));
+        rateGold.rectTransform.PlaceAt(new(0.5f, 0), new(0, 160), new(500, 60));
         var rateButton = OpenButton(rateCard, "RateGift", "Rate");
         void ShowRate()
         {
@@ -116,7 +123,7 @@ internal static class ChestPanel
     private static RectTransform Card(RectTransform panel, string name, float x, string title, string subtitle)
     {
         var card = UiFactory.Panel(panel, name, UiTheme.Background, UiTheme.PanelRadius);
-        card.rectTransform.PlaceAt(new(0.5f, 0.5f), new(x, -20), new(540, 600));
+        card.rectTransform.PlaceAt(new(0.5f, 0.5f), new(x, 0), new(540, 560));
         var t = UiFactory.Label(card.transform, "Title", title, UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         t.rectTransform.PlaceAt(new(0.5f, 1), new(0, -50), new(540, 50));
         var s = UiFactory.Label(card.transform, "Subtitle", subtitle, UiTheme.SmallSize - 4, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
@@ -135,18 +142,21 @@ internal static class ChestPanel
     private static ChestArt Art(RectTransform card, Color trim)
     {
         var holder = UiFactory.Rect(card, "Chest");
-        holder.PlaceAt(new(0.5f, 0.5f), new(0, 40), new(300, 240));
-        var rays = UiFactory.Panel(holder, "Rays", new Color(1f, 0.85f, 0.3f, 0.35f), 130, shadow: false);
-        rays.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 20), new(260, 260));
+        holder.PlaceAt(new(0.5f, 0.5f), new(0, 0), new(300, 240));
+        var rays = UiFactory.Panel(holder, "Rays", new Color(1f, 0.78f, 0.25f, 0.22f), 150, shadow: false);
+        rays.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 20), new(300, 300));
         rays.raycastTarget = false;
+        var core = UiFactory.Panel(rays.transform, "Core", new Color(1f, 0.92f, 0.55f, 0.45f), 100, shadow: false);
+        core.rectTransform.PlaceAt(new(0.5f, 0.5f), Vector2.Zero, new(200, 200));
+        core.raycastTarget = false;
         var wood = new Color(0.55f, 0.32f, 0.16f);
         var body = UiFactory.Panel(holder, "Body", wood, 16);
-        body.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -40), new(240, 130));
+        body.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -35), new(240, 110));
         body.raycastTarget = false;
         foreach (float bx in new[] { -80f, 80f })
         {
             var band = UiFactory.Panel(body.transform, "Band", trim, 4, shadow: false);
-            band.rectTransform.PlaceAt(new(0.5f, 0.5f), new(bx, 0), new(22, 130));
+            band.rectTransform.PlaceAt(new(0.5f, 0.5f), new(bx, 0), new(22, 110));
             band.raycastTarget = false;
         }
         var lockPlate = UiFactory.Panel(body.transform, "Lock", trim, 8, shadow: false);
@@ -156,19 +166,23 @@ internal static class ChestPanel
         keyhole.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -2), new(10, 20));
         keyhole.raycastTarget = false;
         var lid = UiFactory.Panel(holder, "Lid", new Color(0.64f, 0.38f, 0.19f), 30);
-        lid.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 50), new(256, 70));
+        lid.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 40), new(256, 70));
         lid.raycastTarget = false;
         var lidBand = UiFactory.Panel(lid.transform, "LidBand", trim, 4, shadow: false);
         lidBand.rectTransform.PlaceAt(new(0.5f, 0), new(0, 8), new(256, 14));
         lidBand.raycastTarget = false;
-        var gift = UiFactory.Label(holder, "GiftText", "", UiTheme.BodySize, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        gift.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 150), new(560, 50));
+        var giftPill = UiFactory.Panel(holder, "Gift", UiTheme.Primary, 30);
+        giftPill.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 0), new(380, 56));
+        giftPill.raycastTarget = false;
+        var gift = UiFactory.Label(giftPill.transform, "GiftText", "", UiTheme.BodySize - 2, UiTheme.PrimaryText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        gift.rectTransform.Stretch();
         gift.horizontalOverflow = HorizontalWrapMode.Overflow;
         var art = holder.gameObject.AddComponent<ChestArt>();
         art.Body = body.rectTransform;
         art.Lid = lid.rectTransform;
         art.Rays = rays.rectTransform;
         art.GiftText = gift;
+        art.Gift = giftPill.rectTransform;
         return art;
     }
 }
