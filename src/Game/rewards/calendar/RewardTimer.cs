@@ -120,8 +120,8 @@ public class RewardTimer : MonoBehaviour, ICalendarPanel
     public void ClaimedRewardDays()
     {
         int day = PlayerPrefs.GetInt(LastClaimedDayKey, 0);
-        // An already claimed day must not light again (it would pay twice); day 6 lights too, or the week could
-        // never end after a relaunch.
+        // Day 6 lights here too: it was lit before the relaunch ("clicked" keeps it from being lit again), and
+        // left dark the week could never end. A claimed day never lights again.
         if (day >= 0 && day <= Days - 1 && PlayerPrefs.GetInt(DayKey(day), 0) != 1 && (DeviceClock.Now - oldDate).TotalDays >= 1) Light(day);
     }
 
