@@ -89,10 +89,13 @@ public class SafeDateTimeTests
         int port = ((IPEndPoint)silent.Client.LocalEndPoint!).Port;
         using (var t = new TestHost(utcStart: Start, settings: new Dictionary<string, string> { ["ntpHost"] = "127.0.0.1:" + port }))
         {
+            t.Frames(5);
             new GameObject("Check").AddComponent<NetworkTimeCheck>();
+            // A blocking query would hold this frame for the whole one-second time-out.
             var watch = Stopwatch.StartNew();
-            t.Frames(2);
-            Assert.True(watch.Elapsed.TotalSeconds < 0.5, "a frame waited for the time server");
+            t.Frames(1);
+            Assert.True(watch.Elapsed.TotalSeconds < 0.9, "a frame waited for the time server");
+            Assert.DoesNotContain(t.Lines, l => l.message == "Could not get NTP time");
             WaitForLine(t, "Could not get NTP time");
         }
 
