@@ -162,6 +162,9 @@ public sealed class RewardTimerTests : IDisposable
             Calendar(t).ClaimReward(0);
         using (var t = Launch(Ten.AddHours(10)))
         {
+            // The quit wrote down when it happened.
+            Assert.True(long.TryParse(PlayerPrefs.GetString(RewardTimer.LeaveTimeDataKey), out long left));
+            Assert.Equal(Ten, DateTime.FromBinary(left).ToUniversalTime(), TimeSpan.FromSeconds(1));
             var c = Calendar(t);
             Assert.StartsWith("13:59:", c.timeText!.text);
             Assert.Empty(Lit(c));
