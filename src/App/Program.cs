@@ -38,10 +38,11 @@ public static class Program
         var window = new Option<string?>("--window") { Description = "Window size as WxH (default 1280x720, or the size it was left at)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open borderless full screen (F11 or Alt+Enter toggles)." };
         var script = new Option<FileInfo?>("--script") { Description = "Run an automation script (one command a line) and exit with its result." };
+        var now = new Option<string?>("--now") { Description = "Set the device clock at launch, e.g. 2026-01-02T10:00:00 (local time unless it ends in Z or an offset)." };
 
         var root = new RootCommand("Tarvexo 2 — park the car in the bay before the time runs out.")
         {
-            dataDir, headless, frames, seed, config, scene, screenshot, fps, window, fullscreen, script,
+            dataDir, headless, frames, seed, config, scene, screenshot, fps, window, fullscreen, script, now,
         };
         root.SetAction(result => Run(new RunOptions
         {
@@ -56,6 +57,7 @@ public static class Program
             Window = result.GetValue(window),
             FullScreen = result.GetValue(fullscreen),
             Script = result.GetValue(script),
+            Now = result.GetValue(now),
         }));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -97,6 +99,7 @@ public static class Program
         public string? Window { get; init; }
         public bool FullScreen { get; init; }
         public FileInfo? Script { get; init; }
+        public string? Now { get; init; }
     }
 
     /// <summary>The platform's per-user data folder, e.g. ~/.local/share/Tarvexo.</summary>
@@ -110,13 +113,19 @@ public static class Program
         (int w, int h) size = (1280, 720);
         if (options.Window != null && !TryParseSize(options.Window, out size)) return Usage($"--window takes WxH, e.g. 1280x720 (got {options.Window}).");
         if (options.Screenshot != null && options.Headless) return Usage("--screenshot needs the window (drop --headless).");
+        DateTime? deviceNow = null;
+        if (options.Now != null)
+        {
+            if (!Tarvexo.Engine.Device.DeviceClock.TryParseTime(options.Now, out var parsedNow)) return Usage($"--now takes a date and time such as 2026-01-02T10:00:00 (got {options.Now}).");
+            deviceNow = parsedNow;
+        }
 
         var catalog = GameScenes.Catalog();
         if (options.Scene != null && catalog.Find(options.Scene) == null)
             return Usage($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}.");
 
         IReadOnlyList<ScriptCommand>? commands = null;
-        var verbs = CarScriptVerbs.Register(new ScriptVerbs());
+        var verbs = ClockVerb.Register(CarScriptVerbs.Register(new ScriptVerbs()));
         if (options.Script != null)
         {
             if (WhyUnreadable(options.Script, "script") is { } why) return Usage(why);
@@ -204,6 +213,7 @@ public static class Program
         {
             using (host.Enter())
             {
+                if (deviceNow is { } at) Tarvexo.Engine.Device.DeviceClock.Set(at);
                 // Kept over every scene for the whole run, opened here so a --scene start has it too.
                 Tarvexo.Save.SaveProblemNotice.Install();
                 if (options.Scene != null) SceneManager.LoadScene(options.Scene);

@@ -60,6 +60,7 @@ public class HeadlessRunTests
     [InlineData("--window", "huge")]
     [InlineData("--scene", "nowhere")]
     [InlineData("--frames", "-1")]
+    [InlineData("--now", "tomorrow")]
     public void Bad_options_are_refused_with_usage_code(string option, string value)
     {
         var run = RunGame("--headless", option, value, "--data-dir", Path.Combine(Path.GetTempPath(), "tarvexo-app-" + Guid.NewGuid().ToString("N")));

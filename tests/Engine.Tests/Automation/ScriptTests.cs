@@ -76,6 +76,20 @@ public class ScriptTests
     }
 
     [Fact]
+    public void The_clock_command_moves_the_device_clock_and_refuses_a_span_it_cannot_read()
+    {
+        var verbs = ClockVerb.Register(new ScriptVerbs());
+        var (t, _, r) = Run("clock +24h\nclock -90m\nclock soon", verbs);
+        using var _t = t;
+        var before = Tarvexo.Engine.Device.DeviceClock.UtcNow;
+        for (int i = 0; i < 50 && r.Status == ScriptRunner.State.Running; i++) t.Frames(1);
+        Assert.Equal(ScriptRunner.State.Failed, r.Status);
+        Assert.Contains("line 3: clock takes a span", r.Message);
+        var moved = Tarvexo.Engine.Device.DeviceClock.UtcNow - before;
+        Assert.InRange(moved.TotalHours, 22.5, 22.51);
+    }
+
+    [Fact]
     public void A_passing_script_clicks_types_waits_checks_and_quits()
     {
         var (t, d, r) = Run("click Play\ntype \"Ayşe Çelik\"\nwait 0.5\nkey Space\nexpect text \"LVL 1\"\nexpect no text \"LVL 2\"\nexpect pref Gold 2100");

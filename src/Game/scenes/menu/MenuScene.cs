@@ -40,7 +40,11 @@ public static class MenuScene
         OnlinePanel.Build(b);
         MainMenu.Build(b);
         TopBar.Build(b);
-        canvas.gameObject.AddComponent<FirstVisitProfile>().rank = b.Rank;
+        var calendar = CalendarPanel.Build(b);
+        ChestPanel.Build(b);
+        calendar.WheelOpened.AddListener(() => MenuDestinations.Open(MenuDestinations.Wheel));
+        canvas.gameObject.AddComponent<Tarvexo.Online.NetworkTimeCheck>();
+        canvas.gameObject.AddComponent<Tarvexo.Online.DetectInternetSpeed>();
         MenuDestinations.Build(b);
         // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
         // popup above the list that opened it or the loading panel above everything, goes on top as it shows.
