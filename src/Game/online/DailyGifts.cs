@@ -6,13 +6,13 @@ namespace Tarvexo.Online;
 
 /// <summary>
 /// What the daily streak's ten day events grant: a gift waiting to be claimed, gold that grows with the streak (day
-/// 1 100, each day 50 more, day 10 550) times the gold rate. The waiting gift is kept in the store until claimed, so
-/// quitting first loses nothing, and a claim pays once.
+/// 1 100, each day 50 more, day 10 550) times the gold rate. The waiting gold is kept in the store until claimed and
+/// adds up over days not claimed, so quitting first loses nothing, and a claim pays once.
 /// </summary>
 public static class DailyGifts
 {
-    /// <summary>The store key of the waiting gift's streak day (absent: none waits).</summary>
-    public const string PendingKey = "DailyStreakGift";
+    /// <summary>The store keys of the waiting gift: the streak day it was last given for (absent: none waits) and its gold.</summary>
+    public const string PendingKey = "DailyStreakGift", PendingGoldKey = "DailyStreakGold";
 
     public static int Gold(int day) => 50 + 50 * day;
 
@@ -24,7 +24,11 @@ public static class DailyGifts
         for (int day = 1; day <= 10; day++)
         {
             int d = day;
-            reward.DayEvent(d).AddListener(() => PlayerPrefs.SetInt(PendingKey, d));
+            reward.DayEvent(d).AddListener(() =>
+            {
+                PlayerPrefs.SetInt(PendingKey, d);
+                PlayerPrefs.SetInt(PendingGoldKey, Counters.Add(Math.Max(0, PlayerPrefs.GetInt(PendingGoldKey, 0)), Gold(d)));
+            });
         }
     }
 
@@ -33,9 +37,11 @@ public static class DailyGifts
     {
         int day = PendingDay;
         if (day == 0) return null;
+        int waiting = Math.Max(Gold(day), PlayerPrefs.GetInt(PendingGoldKey, 0));
         PlayerPrefs.DeleteKey(PendingKey);
+        PlayerPrefs.DeleteKey(PendingGoldKey);
         var db = Database.Instance;
-        int gold = Gold(day) * Math.Max(1, db.GoldRate);
+        int gold = (int)Math.Min(int.MaxValue, (long)waiting * Math.Max(1, db.GoldRate));
         db.AddGold(gold);
         Tarvexo.Garage.Marketing.Instance?.UpdateGoldandPearlUI();
         string amount = gold.ToString("N0", CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Tarvexo.Engine.Device;
 using API;
 using Objects;
 using Tarvexo.Core;
@@ -108,7 +109,7 @@ public class PlayerManager : SingletonBehaviour<PlayerManager>
     {
         if (response.Success)
         {
-            LastUserSavedTime = EngineHost.Current.Clock.UtcNow.Ticks;
+            LastUserSavedTime = DeviceClock.UtcNow.Ticks;
             CurrentUser.UserId = response.Json?["kisi_id"]?.ToString()!;
             Debug.Log("--- User Saved To Server --- ");
             if (response.Desc == "yeni_kisi_id") Debug.Log("New User Created ");
@@ -124,7 +125,7 @@ public class PlayerManager : SingletonBehaviour<PlayerManager>
         if (!SaveToServerOnPause) { Debug.Log("SaveToServerOnPause Disabled "); return; }
         if (!ServisKontrol.SignedInAnyNetwork) { Debug.Log("OnApplicationPause SaveUserData False: NotLoggedIn "); return; }
         if (!GameManager.AppStarted || !pause) return;
-        long since = (EngineHost.Current.Clock.UtcNow.Ticks - LastUserSavedTime) / TimeSpan.TicksPerSecond;
+        long since = (DeviceClock.UtcNow.Ticks - LastUserSavedTime) / TimeSpan.TicksPerSecond;
         if (since > 10) SaveUserData();
         else Debug.Log("10 saniye geçmediğinden kayıt yapılmadı");
     }

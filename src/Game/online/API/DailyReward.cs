@@ -1,3 +1,4 @@
+using Tarvexo.Engine.Device;
 using Korvel.Managers;
 using Tarvexo.Core;
 using Tarvexo.Engine.Hosting;
@@ -27,7 +28,7 @@ public class DailyReward : SingletonBehaviour<DailyReward>
     /// <summary>When set at start, the component does not subscribe (nothing sets it).</summary>
     public static bool TodaysRewardChecked { get => s_checked.Value; set => s_checked.Value = value; }
 
-    public static int TodayNumber => (int)(EngineHost.Current.Clock.UtcNow - DateTime.MinValue).TotalDays;
+    public static int TodayNumber => (int)(DeviceClock.UtcNow - DateTime.MinValue).TotalDays;
 
     private PlayerManager? _manager;
 
@@ -66,7 +67,7 @@ public class DailyReward : SingletonBehaviour<DailyReward>
 
     public void OnCurrentUserDataReceived()
     {
-        var now = EngineHost.Current.Clock.UtcNow;
+        var now = DeviceClock.UtcNow;
         Debug.Log("[DAILY-REWARD] OnCurrentUserDataReceived " + (now - DateTime.MinValue).TotalDays.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int today = TodayNumber;
         var days = Database.Instance.OyunaGirilenGunler.ToList();
