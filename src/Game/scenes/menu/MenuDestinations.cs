@@ -11,6 +11,7 @@ namespace Tarvexo.Scenes.Menu;
 public class MenuDestinations : MonoBehaviour
 {
     public const string FreeMap = "freemap", Career = "career", Profile = "profile";
+    public const string Wheel = "wheel", Store = "store";
 
     private static readonly ProcessLocal<string?> s_pending = new(() => null);
 
@@ -26,6 +27,8 @@ public class MenuDestinations : MonoBehaviour
             b.LevelOverlay.GetComponentsInChildren<Button>().FirstOrDefault(x => x.name == "TabFreemap")?.onClick.Invoke();
         };
         d._open[Profile] = b.Rank.EnableProfile;
+        d._open[Wheel] = () => b.WheelOverlay.SetActive(true);
+        d._open[Store] = () => b.StoreOverlay.SetActive(true);
     }
 
     /// <summary>Opens the panel of <paramref name="destination"/>; from another scene the menu loads first.</summary>
