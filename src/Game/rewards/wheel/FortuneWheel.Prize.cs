@@ -15,7 +15,8 @@ public partial class FortuneWheel
         spinning = false;
         int index = SelectedReward;
         var segment = WheelSegments.Get(index);
-        if (segment is { SpinsOnLanding: > 0 } s) SpinAvail = Counters.Add(SpinAvail, s.SpinsOnLanding);
+        // Written on every landing (0 added on most), so the stock is in the store from the first spin on.
+        SpinAvail = Counters.Add(SpinAvail, segment?.SpinsOnLanding ?? 0);
         StoredGold = Counters.Add(StoredGold, PrizeOf(index));
         if (isMainMenu) Garage.Marketing.Instance?.UpdateGoldandPearlUI();
         _doubled = false;
