@@ -207,7 +207,12 @@ public partial class FortuneWheel : MonoBehaviour
     {
         BackBtn?.SetActive(false);
         if (spinning) return;
-        int target = RandomNumberRange();
+        TurnTo(RandomNumberRange());
+    }
+
+    // One turn to target t (0 to 10): the lights switch first, since the switch stops every routine.
+    internal void TurnTo(int target)
+    {
         SpinningLights();
         float angle = anglePerReward * target + (Config?.speedMultiplier ?? 1) * 360;
         StartCoroutine(Turn(angle, Config?.duration ?? 4));
