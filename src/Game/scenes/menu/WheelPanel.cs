@@ -23,7 +23,7 @@ internal static class WheelPanel
 
     public static void Build(MenuParts b)
     {
-        var (overlay, panel) = Popups.Overlay(b.Root, "Wheel", "Fortune wheel", new(1720, 980));
+        var (overlay, panel) = Popups.Overlay(b.Root, "FortuneWheel", "Fortune wheel", new(1720, 980));
         b.WheelOverlay = overlay;
 
         var config = overlay.AddComponent<FortuneWheelConfig>();

@@ -64,6 +64,8 @@ public class FortuneWheelTests
             wheel.TurnTo(target);
             Settle(t, wheel);
             Assert.Equal(segment, wheel.SelectedReward);
+            // The pointer knocked pegs on the way (the fast part of a turn may skip some).
+            Assert.True(EngineObject.FindObjectsOfType<DotForSound>().Count(p => p.lastHit > 0) >= 3);
             Assert.Equal(StartGold + gold, PlayerPrefs.GetInt("Gold", 0));
             Assert.Equal(1 + spins, PlayerPrefs.GetInt("SpinAvail", 0));
             Assert.Equal(text, wheel.RewText!.text);
