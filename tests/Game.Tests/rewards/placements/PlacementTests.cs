@@ -94,5 +94,12 @@ public class PlacementTests
         ad.PanelOff();
         Assert.Equal((1f, false, 45f), (Time.timeScale, ad.FreeCashPanel.activeSelf, ad.SpinTimeRemaining));
         Assert.Equal(2500, PlayerPrefs.GetInt("Gold", 0));
+
+        // A panel that ends the run stops the countdown.
+        var lose = new GameObject("lose");
+        lose.SetActive(false);
+        lose.AddComponent<StopsAdBreak>();
+        lose.SetActive(true);
+        Assert.False(ad.SpinTimerIsRuning);
     }
 }
