@@ -23,6 +23,8 @@ public class VideoOdul : MonoBehaviour, IRewardedVideoButton
     public bool basildiMi { get; set; }
     /// <summary>The "new" badge, shown until the offer is collected.</summary>
     public GameObject? badge;
+    /// <summary>The offer's button, off once collected.</summary>
+    public Engine.Ui.Button? button;
 
     /// <summary>Every live offer (the achievements count the collected ones).</summary>
     public static List<VideoOdul> ButunOduller => s_all.Value;
@@ -74,5 +76,6 @@ public class VideoOdul : MonoBehaviour, IRewardedVideoButton
         OdulAlindiMi = value == 1;
         var b = badge ?? (transform.childCount > 1 && transform.GetChild(1).childCount > 1 ? transform.GetChild(1).GetChild(1).gameObject : null);
         b?.SetActive(value != 1);
+        if (button != null) button.interactable = value != 1;
     }
 }

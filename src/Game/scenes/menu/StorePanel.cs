@@ -32,7 +32,7 @@ internal static class StorePanel
         var badge = Cards.Pill(gift.transform, "New", "NEW", UiTheme.Danger, UiTheme.TextPrimary);
         badge.rectTransform.PlaceAt(new(0, 1), new(60, -10), new(100, 40));
         var offer = gift.gameObject.AddComponent<VideoOdul>();
-        (offer.VideoID, offer.OdulMiktari, offer.AltinMiktari, offer.badge) = (GiftId, GiftGold, GiftPearls, badge.gameObject);
+        (offer.VideoID, offer.OdulMiktari, offer.AltinMiktari, offer.badge, offer.button) = (GiftId, GiftGold, GiftPearls, badge.gameObject, claim);
         claim.onClick.AddListener(offer.VideoOdulu);
 
         Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.AddComponent<FocusOnEnable>();
