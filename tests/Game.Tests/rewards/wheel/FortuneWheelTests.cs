@@ -111,6 +111,19 @@ public class FortuneWheelTests
     }
 
     [Fact]
+    public void Peg_tings_share_five_voices_and_a_knock_with_all_five_busy_is_dropped()
+    {
+        var (t, scope, wheel) = OpenWheel();
+        using (t)
+        using (scope)
+        {
+            for (int i = 0; i < 7; i++) wheel.PlayHitClip();
+            Assert.Equal(5, wheel.audSource.Count(s => s.isPlaying));
+            Assert.All(wheel.audSource, s => Assert.Equal(Tarvexo.Art.GameSounds.Ting, s.clip!.name));
+        }
+    }
+
+    [Fact]
     public void Targets_never_repeat_twice_in_a_row_and_stay_within_0_to_10()
     {
         var (t, scope, wheel) = OpenWheel();
