@@ -34,6 +34,8 @@ internal static class StorePanel
         var offer = gift.gameObject.AddComponent<VideoOdul>();
         (offer.VideoID, offer.OdulMiktari, offer.AltinMiktari, offer.badge, offer.button) = (GiftId, GiftGold, GiftPearls, badge.gameObject, claim);
         claim.onClick.AddListener(offer.VideoOdulu);
+        // A gift claimed less than ten seconds before a level opens is paid as the level opens.
+        b.Loader.videoKontrol = offer;
 
         Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.AddComponent<FocusOnEnable>();
 
