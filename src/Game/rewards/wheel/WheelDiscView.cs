@@ -73,6 +73,18 @@ public class WheelDiscView : MonoBehaviour
     }
 }
 
+/// <summary>The live display's idle line: shown while the wheel's live prize text is empty (the wheel at rest).</summary>
+public class LiveHint : MonoBehaviour
+{
+    public Text? live;
+    public Text? hint;
+
+    protected override void LateUpdate()
+    {
+        if (live != null && hint != null) hint.enabled = string.IsNullOrEmpty(live.text);
+    }
+}
+
 /// <summary>The fixed pointer at the top of the rim, drawn where the rig's pointer stands.</summary>
 public class WheelPointerView : MonoBehaviour
 {

@@ -34,7 +34,7 @@ internal static class WheelPanel
         config.AllReward =
         [
             gold, gold, gold, new(Refresh, UiTheme.FocusRing), gold,
-            new(Paw, Color.FromHex("#F4F6FB")), gold, new(Repeat, UiTheme.Success), gold, new(Icons.Trophy, UiTheme.Primary),
+            new(Paw, Color.FromHex("#F4F6FB")), gold, new(Repeat, UiTheme.Success), gold, new(Icons.Trophy, Color.white),
         ];
 
         var rig = WheelRig.Build(s_prizes.Length);
@@ -89,6 +89,10 @@ internal static class WheelPanel
         selectedImage.rectTransform.PlaceAt(new(0, 0.5f), new(90, 0), new(110, 110));
         var selectedText = UiFactory.Label(live.transform, "SelectedText", "", UiTheme.HeadingSize + 6, UiTheme.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         selectedText.rectTransform.PlaceAt(new(0, 0.5f), new(380, 0), new(420, 100));
+        var idle = UiFactory.Label(live.transform, "Idle", "Spin to win gold and spins", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        idle.rectTransform.Stretch();
+        var liveHint = live.gameObject.AddComponent<LiveHint>();
+        (liveHint.live, liveHint.hint) = (selectedText, idle);
 
         var remaining = UiFactory.Label(panel, "SpinsLeft", "", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         remaining.rectTransform.PlaceAt(new(1, 0.5f), new(-400, 110), new(620, 56));
