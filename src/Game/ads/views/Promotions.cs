@@ -7,13 +7,13 @@ public sealed record Promotion(string Key, string Icon, string Title, string Pit
 
 /// <summary>
 /// What the house ads promote: only features the game has, each with the way to open it. Full-screen ads take them
-/// in turn, each banner slot asks for one by key. A feature joins the list with its line once it exists (the garage,
-/// the fortune wheel and the daily rewards, when they land).
+/// in turn, each banner slot asks for one by key. A feature joins the list with its line once it exists (the garage and
+/// the daily rewards, when they land).
 /// </summary>
 public static class Promotions
 {
     /// <summary>Font Awesome glyphs the engine's icon table does not name.</summary>
-    internal const string LifeRing = "\uF1CD", Shield = "\uF132", Hourglass = "\uF252", CircleNotch = "\uF1CE";
+    internal const string LifeRing = "\uF1CD", Shield = "\uF132", Hourglass = "\uF252", CircleNotch = "\uF1CE", Wheel = "\uF021";
 
     public static readonly IReadOnlyList<Promotion> All = new[]
     {
@@ -26,6 +26,9 @@ public static class Promotions
         new Promotion("profile", Icons.User, "Earn your licence",
             "Every win brings experience: climb the ranks from novice to legend and see how far you have come.", "See your rank", UiTheme.Secondary,
             () => MenuDestinations.Open(MenuDestinations.Profile)),
+        new Promotion("wheel", Promotions.Wheel, "Spin the fortune wheel",
+            "Gold, extra spins and a daily free spin: give the wheel a turn and see where it stops.", "Spin now", UiTheme.Danger,
+            () => MenuDestinations.Open(MenuDestinations.Wheel)),
     };
 
     /// <summary>The promotion of <paramref name="key"/>; a key of a feature not promoted (yet) gets one of the others, the same each time.</summary>

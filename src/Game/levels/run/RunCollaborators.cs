@@ -12,7 +12,7 @@ public interface IRewardedVideoButton
     void OdulVer();
 }
 
-/// <summary>The timer that shows an interstitial every so often while driving.</summary>
+/// <summary>The run's timed ad break (<c>AutoAd</c> of the rewards), stopped when the player parks or crashes.</summary>
 public interface IAutoAdTimer
 {
     void TimerStop();

@@ -54,6 +54,7 @@ public sealed class GameplayScene
 
         var hud = GameplayHud.Build(carCamera, loader, freeMode);
         var result = ResultCanvas.Build(hud, loader, freeMode);
+        Rewards.Placements.AutoAdBreak.Build(hud.CarHud.transform);
         loader.Loading = LoadingPanel.Build();
         loader.CompleteText = hud.Complete;
         loader.LevelScore = result.Win.Score;

@@ -19,6 +19,10 @@ internal sealed record LosePanel(GameObject Panel, Text LevelFail)
         var reasonTime = UiFactory.Label(lose.transform, "ReasonTimesUpText", Icons.Clock + "  Time is up", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter);
         reasonTime.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(900, 60));
         var offers = Buttons.Row(lose.transform, 330);
+        var videos = Rewards.Placements.VideoRow.Build(lose.transform, "LoseVideos", new Vector2(1000, 84), 84);
+        videos.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(1000, 84));
+        lose.AddComponent<Rewards.Placements.StopsAdBreak>();
+        lose.AddComponent<Rewards.Placements.ShowMediumBanner>();
         var noMoney = Popups.Modal(result, "NoMoney", "Not enough", out var noMoneyCol);
         var noMoneyText = UiFactory.Label(noMoneyCol, "NoMoneyText", "You do not have enough gold or pearls for that.", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
         noMoneyText.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -11,7 +11,7 @@ namespace Tarvexo.Scenes.Menu;
 public class MenuDestinations : MonoBehaviour
 {
     public const string FreeMap = "freemap", Career = "career", Profile = "profile";
-    public const string Wheel = "wheel", Calendar = "calendar", Chests = "chests";
+    public const string Wheel = "wheel", Calendar = "calendar", Chests = "chests", Store = "store";
 
     private static readonly ProcessLocal<string?> s_pending = new(() => null);
 
@@ -29,6 +29,8 @@ public class MenuDestinations : MonoBehaviour
         d._open[Profile] = b.Rank.EnableProfile;
         d._open[Calendar] = () => b.Root.GetComponent<Tarvexo.Rewards.Calendar.RewardTimer>()?.ThisPanel?.SetActive(true);
         d._open[Chests] = () => b.Root.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == "ChestOverlay")?.gameObject.SetActive(true);
+        d._open[Wheel] = () => b.WheelOverlay.SetActive(true);
+        d._open[Store] = () => b.StoreOverlay.SetActive(true);
     }
 
     /// <summary>Opens the panel of <paramref name="destination"/>; from another scene the menu loads first.</summary>

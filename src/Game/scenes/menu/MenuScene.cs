@@ -38,6 +38,8 @@ public static class MenuScene
         ProfilePanel.Build(b);
         SettingsPanel.Build(b);
         OnlinePanel.Build(b);
+        WheelPanel.Build(b);
+        StorePanel.Build(b);
         MainMenu.Build(b);
         TopBar.Build(b);
         var calendar = CalendarPanel.Build(b);
@@ -48,9 +50,9 @@ public static class MenuScene
         MenuDestinations.Build(b);
         // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
         // popup above the list that opened it or the loading panel above everything, goes on top as it shows.
-        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.OnlineOverlay, b.Loader.Loading! })
+        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.OnlineOverlay, b.WheelOverlay, b.StoreOverlay, b.Loader.Loading! })
             overlay.transform.SetAsLastSibling();
-        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.OnlineOverlay, b.Loader.Loading! }.Concat(b.Popups))
+        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.OnlineOverlay, b.WheelOverlay, b.StoreOverlay, b.Loader.Loading! }.Concat(b.Popups))
             overlay.AddComponent<RaiseWhenShown>();
     }
 

@@ -18,6 +18,7 @@ public class HousePromotionTests
         ["freemap"] = "FreeMap",
         ["career"] = "ModePanel",
         ["profile"] = "ProfileMain",
+        ["wheel"] = "FortuneWheel",
     };
 
     public static TheoryData<string> Keys => new(Promotions.All.Select(p => p.Key));
@@ -36,7 +37,7 @@ public class HousePromotionTests
         var panel = GameObject.Find(Panels[key]);
         Assert.NotNull(panel);
 
-        foreach (var overlay in new[] { "ModePanel", "LevelPanel", "ProfileMain" }) GameObject.Find(overlay)?.SetActive(false);
+        foreach (var overlay in new[] { "ModePanel", "LevelPanel", "ProfileMain", "FortuneWheel" }) GameObject.Find(overlay)?.SetActive(false);
         Promotions.Get(key).Open();
         t.Frames(1);
         Assert.True(panel!.activeInHierarchy);

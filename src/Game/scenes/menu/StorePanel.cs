@@ -1,0 +1,47 @@
+using Tarvexo.Engine.Ui;
+using Tarvexo.Rewards.Placements;
+
+namespace Tarvexo.Scenes.Menu;
+
+/// <summary>The menu's store of free gold: the row of five video buttons and the one-time gift offer.</summary>
+internal static class StorePanel
+{
+    public const string GiftId = "menu_store_gift";
+    public const int GiftGold = 500, GiftPearls = 5;
+
+    public static void Build(MenuParts b)
+    {
+        var (overlay, panel) = b.Overlay("Store", "Free gold", new(1500, 820));
+        b.StoreOverlay = overlay;
+
+        var intro = UiFactory.Label(panel, "Intro", "Watch short videos for gold. Each one unlocks the next, bigger reward.", UiTheme.BodySize - 4, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
+        intro.rectTransform.PlaceAt(new(0, 1), new(710, -170), new(1300, 60));
+        var row = VideoRow.Build(panel, "VideoRow", new(1300, 130));
+        row.GetComponent<RectTransform>()!.PlaceAt(new(0.5f, 1), new(0, -290), new(1300, 130));
+
+        var gift = UiFactory.Panel(panel, "Gift", UiTheme.SurfaceRaised, 28, shadow: false);
+        gift.rectTransform.PlaceAt(new(0.5f, 1), new(0, -510), new(1300, 200));
+        var icon = UiFactory.Label(gift.transform, "Icon", Icons.Gift, 72, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon);
+        icon.rectTransform.PlaceAt(new(0, 0.5f), new(100, 0), new(120, 120));
+        var text = UiFactory.Label(gift.transform, "Text", $"Welcome gift: {GiftGold} gold and {GiftPearls} pearls, once", UiTheme.BodySize - 2, UiTheme.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        text.rectTransform.PlaceAt(new(0, 0.5f), new(520, 20), new(700, 60));
+        var hint = UiFactory.Label(gift.transform, "Hint", "It arrives ten seconds after you claim it.", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleLeft);
+        hint.rectTransform.PlaceAt(new(0, 0.5f), new(520, -35), new(700, 44));
+        var claim = UiFactory.Button(gift.transform, "ClaimGift", "Claim", UiTheme.Success, UiTheme.TextPrimary, Icons.Gift);
+        claim.GetComponent<RectTransform>()!.PlaceAt(new(1, 0.5f), new(-170, 0), new(260, 100));
+        var badge = Cards.Pill(gift.transform, "New", "NEW", UiTheme.Danger, UiTheme.TextPrimary);
+        badge.rectTransform.PlaceAt(new(0, 1), new(60, -10), new(100, 40));
+        var offer = gift.gameObject.AddComponent<VideoOdul>();
+        (offer.VideoID, offer.OdulMiktari, offer.AltinMiktari, offer.badge, offer.button) = (GiftId, GiftGold, GiftPearls, badge.gameObject, claim);
+        claim.onClick.AddListener(offer.VideoOdulu);
+        // A gift claimed less than ten seconds before a level opens is paid as the level opens.
+        b.Loader.videoKontrol = offer;
+
+        Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.AddComponent<FocusOnEnable>();
+
+        var tile = UiFactory.Button(b.Root, "StoreTile", "Free gold", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ShoppingCart);
+        tile.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-250, -260), new(240, 84));
+        tile.GetComponentInChildren<Text>()!.fontSize = UiTheme.SmallSize;
+        tile.onClick.AddListener(() => overlay.SetActive(true));
+    }
+}
