@@ -16,7 +16,7 @@ public class TimerForSpin : MonoBehaviour
     public static readonly TimeSpan nextFreeTurn = TimeSpan.FromHours(24);
 
     private static readonly ProcessLocal<bool> s_activated = new(() => false);
-    private static readonly ProcessLocal<Func<DateTime>> s_now = new(() => () => DateTime.Now);
+    private static readonly ProcessLocal<Func<DateTime>> s_now = new(() => () => DeviceClock.Now);
 
     public Text? timerText;
     public DateTime timeStamp;
@@ -27,8 +27,8 @@ public class TimerForSpin : MonoBehaviour
     /// <summary>A free spin is available.</summary>
     public static bool isSpinActivated { get => s_activated.Value; set => s_activated.Value = value; }
 
-    /// <summary>The clock the wait runs on: the device's by default; the game's safe clock plugs in here.</summary>
-    public static Func<DateTime> Now { get => s_now.Value; set => s_now.Value = value ?? (() => DateTime.Now); }
+    /// <summary>The clock the wait runs on: the device clock (what --now and the clock command move); tests may swap it.</summary>
+    public static Func<DateTime> Now { get => s_now.Value; set => s_now.Value = value ?? (() => DeviceClock.Now); }
 
     protected override void OnEnable()
     {
