@@ -41,6 +41,9 @@ public class AchievementManager : SingletonBehaviour<AchievementManager>, IAchie
     {
         LoadAchievements();
         InvokeRepeating(nameof(LoadAchievements), ReloadSeconds, ReloadSeconds);
+        // The record first: a record made later writes its defaults through the events, and the handler would ask
+        // for the record that is still being made.
+        _ = Database.Instance;
         Database.GoldChanged += OnInventoryChanged;
         Database.PearlChanged += OnInventoryChanged;
         Database.OwnedCarsChanged += OnInventoryChanged;

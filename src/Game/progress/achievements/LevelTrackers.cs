@@ -37,7 +37,7 @@ public static class LevelTrackers
             foreach (string name in names)
             {
                 if (Kinds.TryGetValue(name, out var kind)) holder.AddComponent(kind);
-                else Debug.LogWarning("Level " + level.name + " lists an unknown achievement tracker: " + LevelLimits.Quote(name));
+                else Debug.LogWarning("Level " + LevelLimits.Quote(level.name) + " lists an unknown achievement tracker: \"" + LevelLimits.Quote(name) + "\"");
             }
         }
         return holder.GetComponents<AchievementTracker>();

@@ -10,7 +10,7 @@ namespace Tarvexo.Progress.Scores;
 /// </summary>
 public class ScoreManager : SingletonBehaviour<ScoreManager>, IScoreBoard
 {
-    public const string Total = "TotalScore", LastLevel = "LastLevelScore", Unlocked = "LevelsUnlocked";
+    public const string Total = "TotalScore", LastLevel = "LastLevelScore", Won = "LevelsWon";
 
     public List<ScoreTable> ScoreTables = Create();
 
@@ -21,7 +21,7 @@ public class ScoreManager : SingletonBehaviour<ScoreManager>, IScoreBoard
     [
         Table(Total, "Total score"),
         Table(LastLevel, "Last level's score"),
-        Table(Unlocked, "Levels unlocked"),
+        Table(Won, "Career levels won"),
     ];
 
     private static ScoreTable Table(string name, string title) =>
@@ -34,14 +34,14 @@ public class ScoreManager : SingletonBehaviour<ScoreManager>, IScoreBoard
 
     public void SaveScore(ScoreTable table, float score) => table.Value = score;
 
-    /// <summary>A won career level scored <paramref name="score"/>: the total grows and every table is saved.</summary>
+    /// <summary>A won career level scored <paramref name="score"/>: the total grows, the level's score and the tally of wins are saved.</summary>
     public void LevelScored(int score)
     {
         var db = Database.Instance;
         db.ToplamSkor = Counters.Add(db.ToplamSkor, Math.Max(0, score));
         SaveScore(Total, db.ToplamSkor);
         SaveScore(LastLevel, score);
-        SaveScore(Unlocked, db.Levels.Length);
+        if (ScoreTables.FirstOrDefault(t => t.Name == Won) is { } won) SaveScore(won, won.Value + 1);
     }
 
     public void ShowScoreBoard() { }

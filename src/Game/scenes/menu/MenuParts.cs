@@ -12,6 +12,7 @@ internal sealed class MenuParts
     public MenuBack Back = null!;
     public RankSystem Rank = null!;
     public GameObject ModeOverlay = null!, LevelOverlay = null!, ProfileOverlay = null!, SettingsOverlay = null!, LicenceOverlay = null!;
+    public GameObject AchievementsOverlay = null!, ScoresOverlay = null!;
     /// <summary>The message popups the panels opened over themselves.</summary>
     public readonly List<GameObject> Popups = new();
 

@@ -39,13 +39,15 @@ public static class MenuScene
         SettingsPanel.Build(b);
         MainMenu.Build(b);
         TopBar.Build(b);
+        AchievementsPanel.Build(b);
+        ScoresPanel.Build(b);
         canvas.gameObject.AddComponent<FirstVisitProfile>().rank = b.Rank;
         MenuDestinations.Build(b);
         // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
         // popup above the list that opened it or the loading panel above everything, goes on top as it shows.
-        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.Loader.Loading! })
+        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.AchievementsOverlay, b.ScoresOverlay, b.Loader.Loading! })
             overlay.transform.SetAsLastSibling();
-        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.Loader.Loading! }.Concat(b.Popups))
+        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.AchievementsOverlay, b.ScoresOverlay, b.Loader.Loading! }.Concat(b.Popups))
             overlay.AddComponent<RaiseWhenShown>();
     }
 
