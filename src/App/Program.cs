@@ -8,6 +8,7 @@ using Tarvexo.Engine.Raylib;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Platform.Vehicle;
+using Tarvexo.Progress.Achievements;
 using Tarvexo.Scenes;
 
 namespace Tarvexo.App;
@@ -125,7 +126,7 @@ public static class Program
             return Usage($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}.");
 
         IReadOnlyList<ScriptCommand>? commands = null;
-        var verbs = ClockVerb.Register(CarScriptVerbs.Register(new ScriptVerbs()));
+        var verbs = AchievementScriptVerbs.Register(ClockVerb.Register(CarScriptVerbs.Register(new ScriptVerbs())));
         if (options.Script != null)
         {
             if (WhyUnreadable(options.Script, "script") is { } why) return Usage(why);

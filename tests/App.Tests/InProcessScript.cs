@@ -1,6 +1,7 @@
 using Tarvexo.Engine.Automation;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Platform.Vehicle;
+using Tarvexo.Progress.Achievements;
 using Tarvexo.Testing;
 
 namespace Tarvexo.App.Tests;
@@ -20,7 +21,7 @@ internal static class InProcessScript
     /// <summary>Starts <paramref name="script"/> on a test host with the game's own commands, as the program does.</summary>
     public static ScriptRunner Start(TestHost t, string script)
     {
-        var verbs = CarScriptVerbs.Register(new ScriptVerbs());
+        var verbs = AchievementScriptVerbs.Register(CarScriptVerbs.Register(new ScriptVerbs()));
         return new ScriptRunner(t.Host, new GameScriptDriver(t.Host, null), Script.Parse(script, verbs), verbs);
     }
 }

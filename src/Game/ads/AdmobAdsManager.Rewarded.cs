@@ -33,7 +33,7 @@ public partial class AdmobAdsManager
 
     public override void ShowRewardedVideo(RewardUserDelegate reward)
     {
-        NotifyReward = reward;
+        NotifyReward = Reported(reward);
         if (rewardBasedVideo != null && rewardBasedVideo.CanShowAd())
         {
             Debug.Log("Showing rewarded ad.");
@@ -118,7 +118,7 @@ public partial class AdmobAdsManager
 
     public override void ShowRewardedInterstitialAd(RewardUserDelegate reward)
     {
-        NotifyReward = reward;
+        NotifyReward = Reported(reward);
         if (rewardedInterstitialAd != null && rewardedInterstitialAd.CanShowAd())
         {
             Debug.Log("Showing rewarded interstitial ad.");

@@ -47,6 +47,18 @@ public abstract class Handler : MonoBehaviour
     public static AdsLoadingStatus small2ndBannerStatus { get => s_states.Value.small2ndBanner; set => s_states.Value.small2ndBanner = value; }
     public static AdsLoadingStatus mediumBannerStatus { get => s_states.Value.mediumBanner; set => s_states.Value.mediumBanner = value; }
 
+    private static readonly ProcessLocal<Action?> s_rewardGranted = new(() => null);
+
+    /// <summary>A rewarded video (or what stood in for it) granted its reward; raised after the reward ran.</summary>
+    public static event Action RewardedVideoWatched { add => s_rewardGranted.Value += value; remove => s_rewardGranted.Value -= value; }
+
+    /// <summary><paramref name="reward"/>, then <see cref="RewardedVideoWatched"/>.</summary>
+    protected static RewardUserDelegate Reported(RewardUserDelegate reward) => () =>
+    {
+        reward();
+        s_rewardGranted.Value?.Invoke();
+    };
+
     /// <summary>The one live handler in the loaded scenes, or null (the request is then dropped).</summary>
     public static Handler? Find() => FindObjectOfType<Handler>();
 

@@ -38,11 +38,18 @@ internal static class SceneLookup
         EngineObject.FindObjectsOfType<MonoBehaviour>().OfType<T>().FirstOrDefault();
 }
 
-/// <summary>The achievement manager: told when a level run starts and when it is lost.</summary>
+/// <summary>The achievement manager: told when a level run starts, when it is won and when it is lost.</summary>
 public interface IAchievementManager
 {
     void OnLevelStarted();
+    void OnLevelCompleted();
     void OnLevelFailed();
+}
+
+/// <summary>The score tables: told the score of every won career level.</summary>
+public interface IScoreBoard
+{
+    void LevelScored(int score);
 }
 
 /// <summary>The "finish without a crash" tracker (<c>AchTracker_CarpmadanBitir</c>); any collision fails it.</summary>

@@ -359,8 +359,14 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
 
         int mode = PlayerPrefs.GetInt("Mode");
         if (mode == 1) Debug.Log("ModePref" + mode);
-        else ll?.ScoreUpdate();
+        else
+        {
+            ll?.ScoreUpdate();
+            SceneLookup.Find<IScoreBoard>()?.LevelScored(ll?.Lscore ?? 0);
+        }
         camera?.SetActive(true);
+        // The level being won is unlocked already, so the achievements' level counts include it.
+        SceneLookup.Find<IAchievementManager>()?.OnLevelCompleted();
 
         bool known = LevelId.TryParseIgnoringCase(PlayerPrefs.GetString("LoadingLevel", "st1"), out var level);
         int n = known ? level.Number : 0;

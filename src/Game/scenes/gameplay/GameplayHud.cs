@@ -2,6 +2,9 @@ using Tarvexo.Platform.Vehicle.Hud;
 using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.Vehicle;
+using Tarvexo.Driving;
+using Tarvexo.Progress.Achievements;
+using Tarvexo.Progress.Scores;
 
 namespace Tarvexo.Scenes.Gameplay;
 
@@ -42,6 +45,18 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var pause = Buttons.IconButton(carHud.topRightSlot!.transform, "Pause", Icons.Pause, Vector2.Zero);
         var restart = Buttons.IconButton(carHud.topRightSlot!.transform, "Restart", Icons.Refresh, new Vector2(-124, 0));
         restart.onClick.AddListener(freeMode ? loader.RestartFreeMode : loader.Restart);
+
+        // Goals beyond the level: the achievements with their toast, the score tables, and the seat belt before the
+        // drive (wins with it fastened count for an achievement); the belt's button goes once it is fastened.
+        new GameObject("AchievementManager").AddComponent<AchievementManager>();
+        new GameObject("ScoreManager").AddComponent<ScoreManager>();
+        // The toast at the left, between the minimap and the wheel, clear of the result panels' texts.
+        AchievementToast.Build(new Vector2(0, 0.5f), new Vector2(320, 105), 560);
+        var beltCheck = new GameObject("SeatBeltCheck").AddComponent<SeatBeltCheck>();
+        var belt = UiFactory.Button(carHud.topRightSlot!, "SeatBelt", "Seat belt", UiTheme.Secondary, UiTheme.TextPrimary, "\uF0C1");
+        belt.rectTransform.Place(new Vector2(1, 1), new Vector2(-248, 0), new Vector2(300, 104));
+        belt.navigation = NavigationMode.None;
+        belt.onClick.AddListener(() => { beltCheck.FastenSeatBelt(); belt.gameObject.SetActive(false); });
 
         // Park, at the right edge above the engine and camera buttons.
         var park = UiFactory.Button(carHud.parkSlot!, "Park", "Park", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);

@@ -14,6 +14,7 @@ internal sealed class MenuParts
     public GameObject ModeOverlay = null!, LevelOverlay = null!, ProfileOverlay = null!, SettingsOverlay = null!, LicenceOverlay = null!;
     public GameObject OnlineOverlay = null!;
     public GameObject WheelOverlay = null!, StoreOverlay = null!;
+    public GameObject AchievementsOverlay = null!, ScoresOverlay = null!;
     /// <summary>The message popups the panels opened over themselves.</summary>
     public readonly List<GameObject> Popups = new();
 

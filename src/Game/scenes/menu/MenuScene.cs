@@ -42,6 +42,8 @@ public static class MenuScene
         StorePanel.Build(b);
         MainMenu.Build(b);
         TopBar.Build(b);
+        AchievementsPanel.Build(b);
+        ScoresPanel.Build(b);
         var calendar = CalendarPanel.Build(b);
         ChestPanel.Build(b);
         calendar.WheelOpened.AddListener(() => MenuDestinations.Open(MenuDestinations.Wheel));
@@ -50,9 +52,14 @@ public static class MenuScene
         MenuDestinations.Build(b);
         // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
         // popup above the list that opened it or the loading panel above everything, goes on top as it shows.
-        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.OnlineOverlay, b.WheelOverlay, b.StoreOverlay, b.Loader.Loading! })
+        var overlays = new[]
+        {
+            b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.OnlineOverlay,
+            b.WheelOverlay, b.StoreOverlay, b.AchievementsOverlay, b.ScoresOverlay, b.Loader.Loading!,
+        };
+        foreach (var overlay in overlays)
             overlay.transform.SetAsLastSibling();
-        foreach (var overlay in new[] { b.ModeOverlay, b.LevelOverlay, b.SettingsOverlay, b.ProfileOverlay, b.LicenceOverlay, b.OnlineOverlay, b.WheelOverlay, b.StoreOverlay, b.Loader.Loading! }.Concat(b.Popups))
+        foreach (var overlay in overlays.Concat(b.Popups))
             overlay.AddComponent<RaiseWhenShown>();
     }
 
