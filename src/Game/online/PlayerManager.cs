@@ -45,6 +45,13 @@ public class PlayerManager : SingletonBehaviour<PlayerManager>
         DeveloperKeys = EngineHost.Current.Settings.TryGetValue("developerKeys", out var on) && on is "true" or "1";
     }
 
+    protected override void Start()
+    {
+        // The console's "userdata": the record in cyan. A second registration of the name fails, as the table's rule says.
+        try { Tarvexo.Tools.CConsole.AddCommand("userdata", () => Tarvexo.Tools.CConsole.Log(UserDataForConsole(), new Color(0, 1, 1, 1))); }
+        catch (ArgumentException e) { Debug.LogException(e); }
+    }
+
     /// <summary>The record's JSON for the console's "userdata" command (mail and secrets masked).</summary>
     public string UserDataForConsole() => CurrentUser.LoggedForm(pretty: true);
 

@@ -74,4 +74,30 @@ public class DailyRewardTests
         game.Frames(2);
         Assert.Equal(1, days);
     }
+
+    [Fact]
+    public void The_console_commands_of_the_online_services()
+    {
+        using var game = new TestHost(utcStart: Noon);
+        Database.Instance.Email = "ada@example.com";
+        var online = new GameObject("Online");
+        var manager = online.AddComponent<PlayerManager>();
+        var reward = online.AddComponent<DailyReward>();
+        var raised = new List<string>();
+        reward.AvailableGift.AddListener(() => raised.Add("gift"));
+        reward.Day3.AddListener(() => raised.Add("day3"));
+        game.Frames(2);
+
+        Tarvexo.Tools.CConsole.Send("day 3");
+        Tarvexo.Tools.CConsole.Send("day 12");
+        Assert.Equal(new[] { "gift", "day3", "gift" }, raised);
+        Assert.Empty(Database.Instance.OyunaGirilenGunler);
+
+        manager.CurrentUser.UserId = "42";
+        Tarvexo.Tools.CConsole.Send("userdata");
+        var (text, color) = Tarvexo.Tools.CConsole.CMDsToRun[0];
+        Assert.Contains("\"UserId\": \"42\"", text);
+        Assert.DoesNotContain("ada@example.com", text);
+        Assert.Equal((0f, 1f, 1f), (color.r, color.g, color.b));
+    }
 }

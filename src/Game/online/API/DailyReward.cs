@@ -40,6 +40,7 @@ public class DailyReward : SingletonBehaviour<DailyReward>
 
     protected override void Start()
     {
+        Tarvexo.Tools.CConsole.SetCommand("day", RaiseDay);
         if (TodaysRewardChecked) { Debug.LogWarning("[DAILY-REWARD] Todays Reward Already Checked"); return; }
         _manager = PlayerManager.Instance;
         if (_manager != null)

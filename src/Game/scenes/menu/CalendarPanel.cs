@@ -40,7 +40,7 @@ internal static class CalendarPanel
         timer.DrBackBtn = Popups.BackButton(panel, timer.back, "Close").gameObject;
         timer.DrBackBtn.name = "CalendarBack";
 
-        var open = Buttons.IconButton(b.Root.transform, "DailyRewards", Icons.Calendar, new(-130, -330));
+        var open = Buttons.IconButton(b.Root.transform, "DailyRewards", Icons.Calendar, new(-130, -320));
         SideLabel(open, "Daily");
         open.onClick.AddListener(() => overlay.SetActive(true));
         open.gameObject.AddComponent<RewardBadge>().ready = () => Enumerable.Range(0, RewardTimer.Days).Any(timer.IsLit);

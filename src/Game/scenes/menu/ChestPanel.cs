@@ -95,7 +95,7 @@ internal static class ChestPanel
 
         Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.name = "ChestBack";
 
-        var button = Buttons.IconButton(b.Root.transform, "Chests", Icons.Gift, new(-130, -520));
+        var button = Buttons.IconButton(b.Root.transform, "Chests", Icons.Gift, new(-130, -490));
         CalendarPanel.SideLabel(button, "Chests");
         button.onClick.AddListener(() => overlay.SetActive(true));
         button.gameObject.AddComponent<RewardBadge>().ready = () => timed.Ready || (pearl.ChestButton?.interactable ?? false) && Database.Instance.GoldSandikKullanimAdedi == 0;

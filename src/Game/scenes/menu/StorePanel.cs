@@ -39,9 +39,9 @@ internal static class StorePanel
 
         Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.AddComponent<FocusOnEnable>();
 
-        var tile = UiFactory.Button(b.Root, "StoreTile", "Free gold", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ShoppingCart);
-        tile.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-250, -260), new(240, 84));
-        tile.GetComponentInChildren<Text>()!.fontSize = UiTheme.SmallSize;
+        // Fourth in the column of reward buttons down the right side.
+        var tile = Buttons.IconButton(b.Root.transform, "StoreTile", Icons.ShoppingCart, new(-130, -830));
+        CalendarPanel.SideLabel(tile, "Free gold");
         tile.onClick.AddListener(() => overlay.SetActive(true));
     }
 }

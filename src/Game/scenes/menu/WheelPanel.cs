@@ -139,9 +139,9 @@ internal static class WheelPanel
         // Escape is the back button's: not while the wheel turns or its result is up.
         b.Back.Add(overlay, () => { if (backButton.gameObject.activeSelf && !rew.panel.activeSelf) overlay.SetActive(false); });
 
-        var tile = UiFactory.Button(b.Root, "WheelTile", "Spin & win", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Refresh);
-        tile.GetComponent<RectTransform>()!.PlaceAt(new(1, 1), new(-520, -260), new(240, 84));
-        tile.GetComponentInChildren<Text>()!.fontSize = UiTheme.SmallSize;
+        // Third in the column of reward buttons down the right side.
+        var tile = Buttons.IconButton(b.Root.transform, "WheelTile", Refresh, new(-130, -660));
+        CalendarPanel.SideLabel(tile, "Spin & win");
         tile.onClick.AddListener(() => overlay.SetActive(true));
     }
 
