@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarvexo.Save;
 
 namespace Tarvexo.Garage;
 
@@ -33,6 +34,8 @@ public partial class Marketing
         for (int i = 0; i < cars.childCount; i++)
         {
             var car = cars.GetChild(i);
+            // The panel's own pieces (tabs, a close button) stay; only the cars' children switch.
+            if (GameConfigs.GetBusID(car.name) < 0) continue;
             bool mine = car.name == BrowsedCarId;
             car.gameObject.SetActive(mine);
             if (!mine) continue;

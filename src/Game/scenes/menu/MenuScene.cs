@@ -39,6 +39,7 @@ public static class MenuScene
         SettingsPanel.Build(b);
         MainMenu.Build(b);
         TopBar.Build(b);
+        b.GarageOverlay = GaragePanel.Build(b);
         canvas.gameObject.AddComponent<FirstVisitProfile>().rank = b.Rank;
         MenuDestinations.Build(b);
         // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
