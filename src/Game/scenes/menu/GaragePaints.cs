@@ -17,7 +17,7 @@ internal static class GaragePaints
     public static GameObject Build(RectTransform column, Marketing m, GarageView view)
     {
         var panel = UiFactory.Rect(column, "MaterialPanel");
-        panel.PlaceAt(new(0, 1), new(GaragePanel.ColumnWidth / 2, -590), new(700, 380));
+        panel.PlaceAt(new(0, 1), new(GaragePanel.ColumnWidth / 2, -660), new(700, 380));
 
         var tabs = UiFactory.Rect(panel, "PaintTabs");
         tabs.PlaceAt(new(0, 1), new(300, -32), new(600, 64));
@@ -45,11 +45,11 @@ internal static class GaragePaints
         });
         // The tapped paint's name, on the price's row at its right.
         var paintName = UiFactory.Label(panel, "PaintName", "", UiTheme.SmallSize - 2, UiTheme.TextSecondary, TextAnchor.MiddleRight);
-        paintName.rectTransform.PlaceAt(new(1, 0), new(-190, -20), new(380, 60));
+        paintName.rectTransform.PlaceAt(new(1, 0), new(-190, 50), new(380, 60));
 
         foreach (var id in GameConfigs.Busses)
         {
-            var car = UiFactory.Rect(panel, id).Stretch(0, 90, 0, 0);
+            var car = UiFactory.Rect(panel, id).Stretch(0, 0, 0, 90);
             var list = CarPaints.For(id);
             foreach (var (group, _, first, count) in CarPaints.Groups)
             {

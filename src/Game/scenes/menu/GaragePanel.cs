@@ -52,28 +52,29 @@ internal static class GaragePanel
         column.rectTransform.LeftBand(ColumnWidth);
         var c = column.rectTransform;
 
+        // The header keeps the top bar's row: the menu's banners may show above it.
         var back = UiFactory.Button(c, "GarageBack", "Back", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ChevronLeft);
-        back.GetComponent<RectTransform>()!.PlaceAt(new(0, 1), new(160, -80), new(240, 90));
+        back.GetComponent<RectTransform>()!.PlaceAt(new(0, 1), new(160, -150), new(240, 90));
         back.onClick.AddListener(view.Close);
         var heading = UiFactory.Label(c, "Heading", "Garage", UiTheme.HeadingSize + 8, UiTheme.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        heading.rectTransform.PlaceAt(new(0, 1), new(480, -80), new(380, 90));
+        heading.rectTransform.PlaceAt(new(0, 1), new(480, -150), new(380, 90));
 
         var (goldChip, gold) = Cards.Chip(c, "GarageGold", Icons.Coins, UiTheme.Primary, "0", s_balance);
-        goldChip.rectTransform.PlaceAt(new(0, 1), new(205, -190), new(330, 76));
+        goldChip.rectTransform.PlaceAt(new(0, 1), new(205, -255), new(330, 76));
         m.GarageGoldText = gold;
         var (pearlChip, pearl) = Cards.Chip(c, "GaragePearl", Icons.Diamond, UiTheme.FocusRing, "0", s_balance);
-        pearlChip.rectTransform.PlaceAt(new(0, 1), new(575, -190), new(330, 76));
+        pearlChip.rectTransform.PlaceAt(new(0, 1), new(575, -255), new(330, 76));
         m.GaragePearlText = pearl;
 
         var name = UiFactory.Label(c, "CarTitle", "", UiTheme.TitleSize, UiTheme.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
-        name.rectTransform.PlaceAt(new(0, 1), new(Mid, -310), new(680, 90));
+        name.rectTransform.PlaceAt(new(0, 1), new(Mid, -365), new(680, 90));
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
         view.carName = name;
         var current = Cards.Pill(c, "CurrentCar", "YOUR CAR", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
-        current.rectTransform.PlaceAt(new(0, 1), new(140, -375), new(200, 40));
+        current.rectTransform.PlaceAt(new(0, 1), new(140, -430), new(200, 40));
         view.currentPill = current.gameObject;
         var special = UiFactory.Rect(c, "SpecialRibbon");
-        special.PlaceAt(new(0, 1), new(Mid, -375), new(680, 40));
+        special.PlaceAt(new(0, 1), new(Mid, -430), new(680, 40));
         var ifCar = special.gameObject.AddComponent<IfCarIs>();
         ifCar.marketing = m;
         ifCar.car = CarModels.RollsRoyceSpecial;
@@ -120,7 +121,7 @@ internal static class GaragePanel
         var containers = new Transform[3];
         foreach (var (label, row) in rows)
         {
-            float y = -460 - row * 80;
+            float y = -510 - row * 75;
             var text = UiFactory.Label(c, "Stat" + label, label, UiTheme.SmallSize, UiTheme.TextSecondary);
             text.rectTransform.PlaceAt(new(0, 1), new(170, y), new(240, 50));
             labels.Add(text.gameObject);
