@@ -161,6 +161,8 @@ internal static class GaragePanel
         var apply = UiFactory.Button(row, "ApplyPaint", "Apply paint", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
         apply.onClick.AddListener(m.SelectMaterial);
         m.SelectMaterialButon = apply.gameObject;
+        // Shown only for an owned paint tapped in the paint panel.
+        apply.gameObject.SetActive(false);
 
         var video = UiFactory.Button(row, "WatchVideo", "Video", UiTheme.Secondary, UiTheme.TextPrimary, Icons.Play);
         video.onClick.AddListener(m.WatchVideoCar);

@@ -93,6 +93,8 @@ public class GarageView : MonoBehaviour
         bool panelOpen = marketing.MaterialPanel is { activeSelf: true };
         paintButton?.SetActive(marketing.buyed && !panelOpen);
         foreach (var label in statLabels) label.SetActive(!panelOpen);
+        // Applying a paint belongs to the paint panel; it goes with it.
+        if (!panelOpen) marketing.SelectMaterialButon?.SetActive(false);
     }
 
     // The garage's camera stands back a little, so the longest car fits beside the column.
