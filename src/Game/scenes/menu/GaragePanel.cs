@@ -104,6 +104,7 @@ internal static class GaragePanel
         m.SpecialCarText = specialText.gameObject;
 
         Actions(c, m, view);
+        StoreLinks(c, m);
         Arrows(screen, m);
         m.nomoney = NoMoney(b, m);
         m.purchaseAnim = Reveal(b, m, view);
@@ -176,6 +177,24 @@ internal static class GaragePanel
         var paint = UiFactory.Button(row, "Paint", "Paint", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Cog);
         paint.onClick.AddListener(m.ShowColors);
         view.paintButton = paint.gameObject;
+    }
+
+    /// <summary>"More games" and "Rate us" under the actions, each only when the settings give its address.</summary>
+    private static void StoreLinks(RectTransform c, Marketing m)
+    {
+        var links = new[] { ("MoreGames", "More games", ApplicationKit.VmxMarketKey, (Action)m.More_Games), ("RateUs", "Rate us", ApplicationKit.MarketKey, m.Rate_Us) }
+            .Where(l => ApplicationKit.Has(l.Item3)).ToArray();
+        if (links.Length == 0) return;
+        var row = UiFactory.Rect(c, "StoreLinks");
+        row.PlaceAt(new(0, 0), new(Mid, 50), new(680, 64));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 20;
+        foreach (var (name, label, _, open) in links)
+        {
+            var button = UiFactory.Button(row, name, label, UiTheme.Surface, UiTheme.TextSecondary, Icons.Globe);
+            button.GetComponent<Shadow>()!.enabled = false;
+            button.onClick.AddListener(() => open());
+        }
     }
 
     private static void Arrows(RectTransform screen, Marketing m)
