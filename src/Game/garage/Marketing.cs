@@ -17,7 +17,7 @@ namespace Tarvexo.Garage;
 /// Every scene reference may be missing (a test builds the garage with the few it looks at); a missing one is
 /// skipped. <see cref="buyed"/> describes the car last passed to <see cref="ShowBus"/> (true before the first).
 /// </remarks>
-public partial class Marketing : SingletonBehaviour<Marketing>
+public partial class Marketing : SingletonBehaviour<Marketing>, IGarageView
 {
     public const string VideoCounterKey = "UnlockCarAd";
     public const int VideosToUnlock = 3;

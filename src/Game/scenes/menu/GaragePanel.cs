@@ -38,6 +38,14 @@ internal static class GaragePanel
         }
         m.goldlular = pearls.ToArray();
 
+        // The menu's panels the garage switches: the column and the level list for the "Nxt" check, and the mode
+        // choice giving way to the level list with the loading panel gone.
+        m.MainMenu = b.Root.transform.Find("MainMenu")?.gameObject;
+        m.Levels = b.LevelOverlay;
+        m.Ps = b.ModeOverlay;
+        m.Ms = b.LevelOverlay;
+        m.loading = b.Loader.Loading;
+
         var screen = UiFactory.Rect(b.Root, "GaragePanel").Stretch();
         var view = screen.gameObject.AddComponent<GarageView>();
         view.marketing = m;
