@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Save;
 
@@ -16,6 +15,6 @@ public class BalanceLabel : MonoBehaviour
     {
         if (label == null) return;
         var db = Database.Instance;
-        label.text = (kind == Kind.Gold ? db.Gold : db.Pearl).ToString("N0", CultureInfo.InvariantCulture);
+        label.text = Marketing.Money(kind == Kind.Gold ? db.Gold : db.Pearl);
     }
 }

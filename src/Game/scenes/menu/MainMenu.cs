@@ -33,12 +33,10 @@ internal static class MainMenu
         var playTut = Pointers.Pointer(play.transform, "PlayBtnTut", "Tap to start", new(1, 0.5f), new(150, 0));
 
         var garage = Buttons.MenuButton(column, "Garage", "Garage", UiTheme.SurfaceRaised, Icons.Car, height: 96);
-        var soon = Cards.Pill(garage.transform, "Soon", "SOON", UiTheme.Secondary, UiTheme.TextPrimary);
-        soon.rectTransform.PlaceAt(new(1, 0.5f), new(-70, 0), new(100, 40));
         var buyCarTut = Pointers.Pointer(garage.transform, "BuyCarTut", "Buy a car", new(1, 0.5f), new(150, 0));
-        // The garage opens in a later update; its pointer waits for it.
+        // The first-run tour points at Play only.
         buyCarTut.SetActive(false);
-        garage.onClick.AddListener(() => Toast.Show(b.Root, "The garage opens soon"));
+        garage.onClick.AddListener(() => b.GarageOverlay.GetComponent<GarageView>()!.Open());
 
         var profile = Buttons.MenuButton(column, "Profile", "Profile", UiTheme.SurfaceRaised, Icons.User, height: 96);
         profile.onClick.AddListener(b.Rank.EnableProfile);
@@ -53,6 +51,6 @@ internal static class MainMenu
         var carName = UiFactory.Label(b.Root, "CarName", "", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleRight);
         carName.rectTransform.PlaceAt(new(1, 0), new(-320, 60), new(560, 44));
         int current = Database.Instance.CurrentBus;
-        carName.text = (current >= 0 && current < GameConfigs.Busses.Count ? CultureInfo.InvariantCulture.TextInfo.ToTitleCase(GameConfigs.Busses[current]) : "");
+        carName.text = current >= 0 && current < GameConfigs.Busses.Count ? GarageView.DisplayName(GameConfigs.Busses[current]) : "";
     }
 }

@@ -11,6 +11,8 @@ internal sealed class MenuParts
     public Tutorial Tutorial = null!;
     public MenuBack Back = null!;
     public RankSystem Rank = null!;
+    /// <summary>The garage screen (<see cref="GaragePanel"/>).</summary>
+    public GameObject GarageOverlay = null!;
     public GameObject ModeOverlay = null!, LevelOverlay = null!, ProfileOverlay = null!, SettingsOverlay = null!, LicenceOverlay = null!;
     public GameObject OnlineOverlay = null!;
     public GameObject WheelOverlay = null!, StoreOverlay = null!;

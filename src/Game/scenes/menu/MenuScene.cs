@@ -49,6 +49,8 @@ public static class MenuScene
         calendar.WheelOpened.AddListener(() => MenuDestinations.Open(MenuDestinations.Wheel));
         canvas.gameObject.AddComponent<Tarvexo.Online.NetworkTimeCheck>();
         canvas.gameObject.AddComponent<Tarvexo.Online.DetectInternetSpeed>();
+        // The garage screen covers the whole menu, the reward buttons down the side included: built last.
+        b.GarageOverlay = GaragePanel.Build(b);
         MenuDestinations.Build(b);
         // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
         // popup above the list that opened it or the loading panel above everything, goes on top as it shows.

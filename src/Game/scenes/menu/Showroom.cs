@@ -5,6 +5,8 @@ namespace Tarvexo.Scenes.Menu;
 /// <summary>The backdrop behind the menu: a night showroom with the player's current car on a turning plate.</summary>
 internal static class Showroom
 {
+    public const string TurntableName = "Turntable", ReferenceName = "ReferenceObj";
+
     public static void Build()
     {
         SceneKit.Sky(new Color(0.34f, 0.37f, 0.46f), Color.FromHex("#0B1020"), Color.FromHex("#24314F"), Color.FromHex("#0B0F1A"),
@@ -18,9 +20,13 @@ internal static class Showroom
 
         SceneKit.Part(null, "Floor", ProceduralMesh.Plane(80, 80, 4, 4), new Material("Showroom floor") { color = Color.FromHex("#151C2C") }, Vector3.Zero);
         SceneKit.Part(null, "Ring", ProceduralMesh.Cylinder(3.35f, 0.06f, 64), new Material("Ring") { color = UiTheme.Primary, emissionColor = new Color(0.8f, 0.55f, 0.1f) }, new Vector3(0, 0.03f, 0));
-        var table = new GameObject("Turntable");
+        var table = new GameObject(TurntableName);
         table.transform.position = new Vector3(0, 0.08f, 0);
         table.AddComponent<Turntable>();
+        // Where the garage puts the car it shows, on the plate.
+        var spot = new GameObject(ReferenceName);
+        spot.transform.SetParent(table.transform, false);
+        spot.transform.localPosition = new Vector3(0, 0.16f, 0);
         SceneKit.Part(table.transform, "Plate", ProceduralMesh.Cylinder(3.2f, 0.16f, 64), new Material("Plate") { color = Color.FromHex("#2A3552") }, Vector3.Zero);
         ShowCar(table.transform);
     }

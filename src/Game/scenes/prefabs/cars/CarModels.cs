@@ -11,7 +11,7 @@ namespace Tarvexo.Scenes.Prefabs.Cars;
 /// <remarks>
 /// The tree of every model, root on the ground at the footprint's centre, +Z forward:
 /// <code>
-/// id(Clone)  [CarModel]
+/// id(Clone)  [CarModel, MaterialLoader; CarIsSpecial on the special car]
 ///   Body                      body mesh: slot 0 paint, then trim, chrome, dark, accent
 ///   Glass                     tinted, see-through
 ///   Interior                  seats, dashboard, steering wheel
@@ -107,6 +107,10 @@ public static class CarModels
         var model = root.AddComponent<CarModel>();
         model.carId = id;
         model.dimensions = d;
+        // The paints: the player's bought and applied paint goes on as the model is made.
+        root.AddComponent<Garage.MaterialLoader>();
+        // Not for sale: the rolls is the prize of three videos, as its catalogue id says.
+        if (id == RollsRoyceSpecial) root.AddComponent<Garage.CarIsSpecial>();
         return model;
     }
 
