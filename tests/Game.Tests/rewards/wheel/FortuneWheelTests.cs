@@ -19,6 +19,9 @@ public class FortuneWheelTests
         var t = MenuFixture.Host();
         var scope = t.Host.Enter();
         MenuFixture.OpenMenu(t);
+        // The calendar's first-run steps (half a second in) put one seeded spin in stock; these tests start from none.
+        t.Seconds(1);
+        PlayerPrefs.SetInt("SpinAvail", 0);
         PlayerPrefs.SetInt("Gold", StartGold - 250);
         MenuDestinations.Open(MenuDestinations.Wheel);
         t.Frames(3);
