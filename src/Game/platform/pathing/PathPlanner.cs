@@ -128,10 +128,12 @@ public sealed class PathPlanner
 
     private bool Free(Pose rear)
     {
-        var c = _car.CentreFromRear(rear);
+        // One sine and cosine of the heading serve both the centre and the footprint's axes.
+        double cos = Math.Cos(rear.Theta), sin = Math.Sin(rear.Theta);
+        var c = new Pose(rear.X + _car.RearOffset * cos, rear.Y + _car.RearOffset * sin, rear.Theta);
         if (c.X < _minX || c.X > _maxX || c.Y < _minY || c.Y > _maxY) return false;
         float m = MarginAt(c);
-        return _map.Hit(new Vector2((float)c.X, (float)c.Y), c.Theta, _car.Length / 2 + m, _car.Width / 2 + m) == null;
+        return _map.Hit(new Vector2((float)c.X, (float)c.Y), (float)cos, (float)sin, _car.Length / 2 + m, _car.Width / 2 + m) == null;
     }
 
     // ---- Grid distance around the obstacles, for the car's centre ----
@@ -281,12 +283,21 @@ public sealed class PathPlanner
     {
         int n = (int)Math.Ceiling(length / CheckSpacing);
         end = from;
+        double sin0 = Math.Sin(from.Theta), cos0 = Math.Cos(from.Theta);
         for (int i = 1; i <= n; i++)
         {
-            end = Arc(from, dir * length * i / n, kappa);
+            end = Arc(from, sin0, cos0, dir * length * i / n, kappa);
             if (!Free(end)) return false;
         }
         return true;
+    }
+
+    // Arc with the start heading's sine and cosine given: a sweep takes several points from one start.
+    private static Pose Arc(Pose p, double sin0, double cos0, double distance, double kappa)
+    {
+        if (Math.Abs(kappa) < 1e-9) return new Pose(p.X + distance * cos0, p.Y + distance * sin0, p.Theta);
+        double th = p.Theta + distance * kappa;
+        return new Pose(p.X + (Math.Sin(th) - sin0) / kappa, p.Y - (Math.Cos(th) - cos0) / kappa, Angles.Wrap(th));
     }
 
     /// <summary>The pose <paramref name="distance"/> metres on from <paramref name="p"/> (negative: backwards) along an arc of curvature <paramref name="kappa"/> (left positive).</summary>
