@@ -57,12 +57,16 @@ static int Check(string dir, string? only)
     int failed = 0, count = 0;
     foreach (var id in LevelFiles.All(dir).Where(id => Picked(id, only)))
     {
-        count++;
-        var result = LevelCheck.Check(LevelFiles.Load(id, dir));
-        if (!result.Passed) failed++;
-        Console.WriteLine(result.Line());
+        var level = LevelFiles.Load(id, dir);
+        // The free map is proved task by task: each bay from the start, as free mode plays it.
+        foreach (var result in level.isFreeMap ? LevelCheck.CheckTasks(level) : [LevelCheck.Check(level)])
+        {
+            count++;
+            if (!result.Passed) failed++;
+            Console.WriteLine(result.Line());
+        }
     }
-    Console.WriteLine($"{count} levels, {count - failed} passed, {failed} failed, {watch.Elapsed.TotalSeconds:0.0} s");
+    Console.WriteLine($"{count} levels and tasks, {count - failed} passed, {failed} failed, {watch.Elapsed.TotalSeconds:0.0} s");
     return failed == 0 ? 0 : 1;
 }
 

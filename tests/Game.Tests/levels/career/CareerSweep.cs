@@ -27,7 +27,7 @@ internal static class CareerSweep
         return rows;
     }
 
-    private static string Folder()
+    internal static string Folder()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Tarvexo.sln"))) return Path.Combine(d.FullName, "content", "levels");
