@@ -359,6 +359,9 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         if (bus != null && bus.GetComponent<CarController>() is { } car) car.canControl = false;
         MuteSensor(true);
 
+        // A career win keeps its time when it is the level's best (a skip drove nothing, a free-map task is no level).
+        if (!isskip && !isFreeMap && !ISFreeMode)
+            Tarvexo.Levels.Selection.LevelBestTime.Record(PlayerPrefs.GetString("LoadingLevel", "st1"), Time.timeSinceLevelLoad);
         int g = gain;
         if (isskip)
         {
