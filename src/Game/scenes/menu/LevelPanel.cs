@@ -185,16 +185,16 @@ internal static class LevelPanel
         return levelLock;
     }
 
-    /// <summary>A dark cover over the whole card with an icon on a disc over the plan, so the dimmed number below stays readable.</summary>
+    /// <summary>A dark cover over the whole card with an icon on a small disc at the plan's corner, so the dimmed plan and number stay readable.</summary>
     private static Image Cover(Transform card, string name, Color color, string icon, Color iconColor)
     {
         var cover = UiFactory.Panel(card, name, color, UiTheme.PanelRadius - 8, shadow: false);
         cover.rectTransform.Stretch();
         cover.raycastTarget = false;
-        var disc = UiFactory.Panel(cover.transform, "Disc", UiTheme.Surface, 34, shadow: false);
-        disc.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 50), new(68, 68));
+        var disc = UiFactory.Panel(cover.transform, "Disc", UiTheme.Surface, 26, shadow: false);
+        disc.rectTransform.PlaceAt(new(0.5f, 0.5f), new(CardWidth / 2 - 44, 0), new(52, 52));
         disc.raycastTarget = false;
-        var i = UiFactory.Label(disc.transform, "Icon", icon, 32, iconColor, TextAnchor.MiddleCenter, FontStyle.Icon);
+        var i = UiFactory.Label(disc.transform, "Icon", icon, 26, iconColor, TextAnchor.MiddleCenter, FontStyle.Icon);
         i.rectTransform.Stretch();
         return cover;
     }
