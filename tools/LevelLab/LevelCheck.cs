@@ -16,6 +16,9 @@ public sealed record CarPlan(string Car, double Length, int Cusps, double Par, s
 /// <summary>A level's result: a plan for each car checked, and the par time to store (the default car's).</summary>
 public sealed record LevelCheckResult(string Id, IReadOnlyList<CarPlan> Plans, TimeSpan Took)
 {
+    /// <summary>The free-mode task's name, for a free-map bay checked on its own.</summary>
+    public string? Task { get; init; }
+
     public bool Passed => Plans.All(p => p.Found);
     public CarPlan? Default => Plans.FirstOrDefault(p => p.Car == LevelCheck.DefaultCar);
     public string? Failure => Plans.FirstOrDefault(p => !p.Found) is { } f ? $"{f.Car}: {f.Failure}" : null;
@@ -25,7 +28,8 @@ public sealed record LevelCheckResult(string Id, IReadOnlyList<CarPlan> Plans, T
         string cars = string.Join("  ", Plans.Select(p => p.Found
             ? FormattableString.Invariant($"{p.Car} {p.Length,6:0.0} m {p.Cusps} cusps par {LevelCheck.Clock(p.Par)}")
             : $"{p.Car} FAILED {p.Failure}"));
-        return FormattableString.Invariant($"{Id,-5} {(Passed ? "ok  " : "FAIL")} {cars}  ({Took.TotalMilliseconds:0} ms)");
+        string task = Task != null ? $"  \"{Task}\"" : "";
+        return FormattableString.Invariant($"{Id,-5} {(Passed ? "ok  " : "FAIL")} {cars}  ({Took.TotalMilliseconds:0} ms){task}");
     }
 }
 
@@ -78,6 +82,22 @@ public static class LevelCheck
             if (!plans[^1].Found) break;
         }
         return new LevelCheckResult(level.Id, plans, watch.Elapsed);
+    }
+
+    /// <summary>
+    /// The free map's tasks, each on its own: one result per bay (id "fr1:3" for the bay at index 3, named by its
+    /// task), each planned from the map's start, as the free-mode scene plays them.
+    /// </summary>
+    public static IReadOnlyList<LevelCheckResult> CheckTasks(LevelData map)
+    {
+        var results = new List<LevelCheckResult>();
+        for (int i = 0; i < map.Stops.Count; i++)
+        {
+            var task = map with { Stops = [map.Stops[i] with { id = 0 }] };
+            var r = Check(task);
+            results.Add(r with { Id = $"{map.Id}:{i}", Task = map.Stops[i].Task });
+        }
+        return results;
     }
 
     /// <summary>Par time in whole seconds, as the level file stores it.</summary>

@@ -4,14 +4,15 @@ using Tarvexo.Levels.Data;
 using Tarvexo.Tools.LevelLab;
 
 // LevelLab generate [--levels DIR]   lay out every generated career level, prove it, store its par (and clock)
-// LevelLab check [--levels DIR]      one line per level file: plan length and par for each car, or the failure
+// LevelLab check [--levels DIR] [--only IDS]  one line per level file: plan length and par for each car, or the failure
+//                                   (IDS: ids or two-letter modes, comma-separated)
 // LevelLab respawn ID [--op reset|cars|first|points] [--write]   the parked-car operations on a level file (Respawn.cs)
 string verb = args.Length > 0 ? args[0] : "check";
 if (args.SkipWhile(a => a != "--expansions").Skip(1).FirstOrDefault() is { } e) LevelCheck.Expansions = int.Parse(e, System.Globalization.CultureInfo.InvariantCulture);
 string dir = args.SkipWhile(a => a != "--levels").Skip(1).FirstOrDefault() ?? LevelsFolder();
 switch (verb)
 {
-    case "check": return Check(dir);
+    case "check": return Check(dir, args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault());
     case "generate": return Generate(dir, args);
     case "respawn": return Respawn.Run(dir, args);
     default:
@@ -49,18 +50,25 @@ static string LevelsFolder()
     return Path.Combine(Directory.GetCurrentDirectory(), "content", "levels");
 }
 
-static int Check(string dir)
+static bool Picked(string id, string? only) =>
+    only == null || only.Split(',').Any(o => id == o || o.Length == 2 && id.StartsWith(o, StringComparison.Ordinal));
+
+static int Check(string dir, string? only)
 {
     var watch = Stopwatch.StartNew();
     int failed = 0, count = 0;
-    foreach (var id in LevelFiles.All(dir))
+    foreach (var id in LevelFiles.All(dir).Where(id => Picked(id, only)))
     {
-        count++;
-        var result = LevelCheck.Check(LevelFiles.Load(id, dir));
-        if (!result.Passed) failed++;
-        Console.WriteLine(result.Line());
+        var level = LevelFiles.Load(id, dir);
+        // The free map is proved task by task: each bay from the start, as free mode plays it.
+        foreach (var result in level.isFreeMap ? LevelCheck.CheckTasks(level) : [LevelCheck.Check(level)])
+        {
+            count++;
+            if (!result.Passed) failed++;
+            Console.WriteLine(result.Line());
+        }
     }
-    Console.WriteLine($"{count} levels, {count - failed} passed, {failed} failed, {watch.Elapsed.TotalSeconds:0.0} s");
+    Console.WriteLine($"{count} levels and tasks, {count - failed} passed, {failed} failed, {watch.Elapsed.TotalSeconds:0.0} s");
     return failed == 0 ? 0 : 1;
 }
 
@@ -70,7 +78,7 @@ static int Generate(string dir, string[] args)
     // Levels are laid out and proved side by side; each one's result depends only on its own design and seed.
     var designs = Designs.All().ToList();
     string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
-    if (only != null) designs = designs.Where(d => only.Split(',').Any(o => d.Id == o || o.Length == 2 && d.Id.StartsWith(o, StringComparison.Ordinal))).ToList();
+    if (only != null) designs = designs.Where(d => Picked(d.Id, only)).ToList();
     Parallel.For(0, designs.Count, i =>
     {
         var (text, line) = Design(designs[i]);

@@ -6,6 +6,7 @@ using Tarvexo.Engine.Audio;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Levels.Data;
+using Tarvexo.Levels.Selection;
 using Tarvexo.Platform.AdsSdk;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Progress;
@@ -232,6 +233,9 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
         {
             if (level.Prefix == "cb" && p > 20)
             {
+                // The notice is kept across the load and is up over the menu when it opens.
+                LevelRejectedNotice.Show(LevelRejectedNotice.FinishedTitle,
+                    "Every career level is won. Drive the free map's tasks, or come back for better times.", UiTheme.Success);
                 GoToMainMenu();
                 return;
             }

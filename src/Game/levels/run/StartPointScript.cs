@@ -106,12 +106,14 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
     private bool _won;
 
     /// <summary>
-    /// The bay of the next stop expected, as the autopilot's goal; once every stop was reached, the last one, where
-    /// Park is offered again after the car left it.
+    /// The bay of the next stop expected, as the autopilot's goal; once every stop was reached, the finish gate's
+    /// trigger when the level has one (driving in wins), else the last bay, where Park is offered again after the
+    /// car left it.
     /// </summary>
     public ParkingGoal? NextGoal()
     {
         var level = transform.parent != null ? transform.parent.gameObject : gameObject;
+        if (busStopIndex >= _stopCount && FinishGoal(level) is { } finish) return finish;
         int next = Math.Min(busStopIndex, _stopCount - 1);
         var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == next);
         var area = stop?.area ?? stop?.GetComponentInChildren<BusStopAreaScript>(true);
@@ -126,6 +128,21 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
                 foreach (float turn in new[] { 90f, 270f })
                     poses.Add(Pose.FromWorld(t.position.X + ox, t.position.Z + oz, t.eulerAngles.Y + turn));
         return new ParkingGoal(poses, dx, dz, area.angleDifferenceTolarance);
+    }
+
+    /// <summary>
+    /// The finish trigger as a goal: its centre, either way through, with the box's half-sizes along world x and z
+    /// (taken from the rotated box) as the tolerance and any heading that drives in counted.
+    /// </summary>
+    private static ParkingGoal? FinishGoal(GameObject level)
+    {
+        var finish = level.GetComponentsInChildren<finish_level>(true).FirstOrDefault();
+        if (finish?.GetComponent<BoxCollider>() is not { isTrigger: true } box) return null;
+        var t = finish.transform;
+        float yaw = t.eulerAngles.Y * MathF.PI / 180f, c = MathF.Abs(MathF.Cos(yaw)), s = MathF.Abs(MathF.Sin(yaw));
+        float halfX = (box.size.X * c + box.size.Z * s) / 2, halfZ = (box.size.X * s + box.size.Z * c) / 2;
+        var poses = new[] { Pose.FromWorld(t.position.X, t.position.Z, t.eulerAngles.Y), Pose.FromWorld(t.position.X, t.position.Z, t.eulerAngles.Y + 180) };
+        return new ParkingGoal(poses, halfX, halfZ, 90f);
     }
 
     protected override void Start()
@@ -342,6 +359,9 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         if (bus != null && bus.GetComponent<CarController>() is { } car) car.canControl = false;
         MuteSensor(true);
 
+        // A career win keeps its time when it is the level's best (a skip drove nothing, a free-map task is no level).
+        if (!isskip && !isFreeMap && !ISFreeMode)
+            Tarvexo.Levels.Selection.LevelBestTime.Record(PlayerPrefs.GetString("LoadingLevel", "st1"), Time.timeSinceLevelLoad);
         int g = gain;
         if (isskip)
         {

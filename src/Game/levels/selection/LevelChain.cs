@@ -20,10 +20,11 @@ public static class LevelChain
 {
     private sealed record Mode(string Prefix, int? Last, LevelId? After, int ModeNumber);
 
-    // "st" is open-ended; the other modes chain ti → ha → co → cb and sb → tb → hb → cb.
+    // The career's 24 shipped levels lead on into the timed chain (the catalogue's ids past st24 have no level, and
+    // Next from the last one would open an empty scene); the modes then chain ti → ha → co → cb and sb → tb → hb → cb.
     private static readonly Mode[] s_modes =
     {
-        new("st", null, null, 1),
+        new("st", 24, new LevelId("ti", 1), 1),
         new("ti", 20, new LevelId("ha", 1), 2),
         new("ha", 20, new LevelId("co", 1), 3),
         new("co", 20, new LevelId("cb", 1), 4),
@@ -36,7 +37,7 @@ public static class LevelChain
     /// <summary>The level prefix of a mode: "st" for <see cref="Tip.Starter"/>.</summary>
     public static string Prefix(Tip tip) => tip.ToString()[..2].ToLowerInvariant();
 
-    /// <summary>How many levels a mode has; null for the open-ended "st" career.</summary>
+    /// <summary>How many levels a mode has.</summary>
     public static int? LevelsIn(Tip tip) => s_modes[(int)tip].Last;
 
     /// <summary>The prefix of a stored id as the level flow reads it (<see cref="LevelId.TryParseIgnoringCase"/>); empty for anything else.</summary>
@@ -58,7 +59,7 @@ public static class LevelChain
         var mode = Find(level.Prefix);
         if (mode == null) return null;
         if (mode.Last is int last && level.Number >= last) return mode.After;
-        // The open-ended career has no level past the largest number.
+        // A mode with no last level would go on to the largest number.
         return level.Number < int.MaxValue ? new LevelId(mode.Prefix, level.Number + 1) : null;
     }
 

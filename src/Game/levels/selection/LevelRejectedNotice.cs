@@ -6,7 +6,7 @@ namespace Tarvexo.Levels.Selection;
 
 /// <summary>
 /// The notice a level that cannot be played leaves on the menu: "This level can't be played" and the reason (the
-/// file and the first thing wrong with it). Made by <see cref="Show"/> in the career scene just before it goes back
+/// file and the first thing wrong with it). Made by <see cref="Show(string)"/> in the career scene just before it goes back
 /// to the menu, kept across that scene load, and gone after <see cref="ShownSeconds"/> or at its OK button.
 /// </summary>
 public class LevelRejectedNotice : MonoBehaviour
@@ -24,8 +24,12 @@ public class LevelRejectedNotice : MonoBehaviour
 
     private static readonly ProcessLocal<LevelRejectedNotice?> s_instance = new(() => null);
 
+    /// <summary>The notice Next leaves on the menu after the last level of the last chain.</summary>
+    public const string FinishedTitle = "You finished every level";
+
     private GameObject? _plate;
-    private Text? _reason;
+    private Text? _reason, _title;
+    private Image? _plateImage;
     private float _hideAt;
 
     /// <summary>The running game's notice, or null if no level was refused yet.</summary>
@@ -38,14 +42,22 @@ public class LevelRejectedNotice : MonoBehaviour
     public string Reason => _reason?.text ?? "";
 
     /// <summary>Puts the notice up with <paramref name="reason"/> (cut to <see cref="MaxReasonChars"/>).</summary>
-    public static LevelRejectedNotice Show(string reason)
+    public static LevelRejectedNotice Show(string reason) => Show(Title, reason, UiTheme.Danger);
+
+    /// <summary>The same plate with another title and colour: the end of the last chain says so the same way.</summary>
+    public static LevelRejectedNotice Show(string title, string reason, Color color)
     {
         var notice = Current ?? Create();
+        notice._title!.text = title;
+        notice._plateImage!.color = color;
         notice._reason!.text = LevelLimits.Quote(reason, MaxReasonChars);
         notice._plate!.SetActive(true);
         notice._hideAt = Time.unscaledTime + ShownSeconds;
         return notice;
     }
+
+    /// <summary>The title as shown.</summary>
+    public string ShownTitle => _title?.text ?? "";
 
     public void Hide() => _plate?.SetActive(false);
 
@@ -69,6 +81,8 @@ public class LevelRejectedNotice : MonoBehaviour
         ok.onClick.AddListener(notice.Hide);
 
         notice._plate = plate.gameObject;
+        notice._plateImage = plate;
+        notice._title = title;
         notice._reason = reason;
         s_instance.Value = notice;
         return notice;

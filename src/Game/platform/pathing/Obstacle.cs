@@ -13,6 +13,7 @@ public sealed class Obstacle
         {
             MinX = corners.Min(c => c.X); MaxX = corners.Max(c => c.X);
             MinY = corners.Min(c => c.Y); MaxY = corners.Max(c => c.Y);
+            _orientation = Orientation();
         }
         else
         {
@@ -20,6 +21,8 @@ public sealed class Obstacle
             MinY = center.Y - radius; MaxY = center.Y + radius;
         }
     }
+
+    private readonly float _orientation;
 
     /// <summary>Convex corners in order, or null for a circle.</summary>
     public Vector2[]? Corners { get; }
@@ -52,7 +55,7 @@ public sealed class Obstacle
         if (Corners == null) return MathF.Max(0f, Vector2.Distance(p, Center) - Radius);
         bool inside = true;
         float best = float.MaxValue;
-        float sign = Orientation();
+        float sign = _orientation;
         for (int i = 0; i < Corners.Length; i++)
         {
             Vector2 a = Corners[i], b = Corners[(i + 1) % Corners.Length];

@@ -56,14 +56,18 @@ public sealed class PathPlanner
     /// <summary>What a metre driven in reverse costs against one driven forward (a route for a player wants more).</summary>
     public double ReverseCost { get; init; } = 1.2;
 
-    private sealed class Node(Pose rear, int parent, int dir, double kappa, double g)
+    private sealed class Node(Pose rear, int parent, int dir, double kappa, double g, double h)
     {
         public readonly Pose Rear = rear;
         public readonly int Parent = parent;
         public readonly int Dir = dir;
         public readonly double Kappa = kappa;
         public readonly double G = g;
+        /// <summary>The heuristic at <see cref="Rear"/>, kept from when the node was queued.</summary>
+        public readonly double H = h;
     }
+
+    private static readonly int[] Directions = [1, -1];
 
     // Per-run state.
     private double _minX, _minY, _maxX, _maxY;
@@ -71,6 +75,7 @@ public sealed class PathPlanner
     private float _startMargin;
     private Pose[] _goalCentres = Array.Empty<Pose>();
     private float[] _goalMargins = Array.Empty<float>();
+    private double _goalMinX, _goalMinY, _goalMaxX, _goalMaxY;
     private double[,]? _grid;
     private int _gw, _gh;
 
@@ -83,6 +88,8 @@ public sealed class PathPlanner
         _startMargin = RoomAt(startCentre, out var startHit);
         if (_startMargin < 0) return new PlanResult(null, $"the car already overlaps '{startHit?.Name}'", 0);
         _goalMargins = new float[_goalCentres.Length];
+        (_goalMinX, _goalMaxX) = (_goalCentres.Min(g => g.X), _goalCentres.Max(g => g.X));
+        (_goalMinY, _goalMaxY) = (_goalCentres.Min(g => g.Y), _goalCentres.Max(g => g.Y));
         Obstacle? goalHit = null;
         for (int i = 0; i < _goalCentres.Length; i++) _goalMargins[i] = RoomAt(_goalCentres[i], out goalHit);
         if (_goalMargins.All(m => m < 0)) return new PlanResult(null, $"the bay is blocked: the car does not fit there without touching '{goalHit?.Name}'", 0);
@@ -119,6 +126,8 @@ public sealed class PathPlanner
         float m = _car.Margin;
         double near = _car.Length;
         if (Dist2(centre, _startCentre) < near * near) m = Math.Min(m, _startMargin);
+        // Out beyond a car length of the goals' box no goal is near: most of a search's poses.
+        if (centre.X < _goalMinX - near || centre.X > _goalMaxX + near || centre.Y < _goalMinY - near || centre.Y > _goalMaxY + near) return m;
         for (int i = 0; i < _goalCentres.Length; i++)
             if (_goalMargins[i] >= 0 && Dist2(centre, _goalCentres[i]) < near * near) m = Math.Min(m, _goalMargins[i]);
         return m;
@@ -128,10 +137,12 @@ public sealed class PathPlanner
 
     private bool Free(Pose rear)
     {
-        var c = _car.CentreFromRear(rear);
+        // One sine and cosine of the heading serve both the centre and the footprint's axes.
+        double cos = Math.Cos(rear.Theta), sin = Math.Sin(rear.Theta);
+        var c = new Pose(rear.X + _car.RearOffset * cos, rear.Y + _car.RearOffset * sin, rear.Theta);
         if (c.X < _minX || c.X > _maxX || c.Y < _minY || c.Y > _maxY) return false;
         float m = MarginAt(c);
-        return _map.Hit(new Vector2((float)c.X, (float)c.Y), c.Theta, _car.Length / 2 + m, _car.Width / 2 + m) == null;
+        return _map.Hit(new Vector2((float)c.X, (float)c.Y), (float)cos, (float)sin, _car.Length / 2 + m, _car.Width / 2 + m) == null;
     }
 
     // ---- Grid distance around the obstacles, for the car's centre ----
@@ -228,8 +239,9 @@ public sealed class PathPlanner
         {
             if (_goalMargins[gi] < 0) continue;
             var rear = _car.RearFromCentre(_goalCentres[gi]);
-            nodes.Add(new Node(rear, -1 - gi, 0, 0, 0));
-            open.Enqueue(nodes.Count - 1, Heuristic(rear));
+            double h0 = Heuristic(rear);
+            nodes.Add(new Node(rear, -1 - gi, 0, 0, 0, h0));
+            open.Enqueue(nodes.Count - 1, h0);
         }
         int expansions = 0, foundAt = 0, bestNode = -1;
         RsPath? bestShot = null;
@@ -248,7 +260,7 @@ public sealed class PathPlanner
                 return new PlanResult(null, $"no path to the bay found after searching {MaxExpansions} poses", expansions);
             }
 
-            double h = Heuristic(n.Rear);
+            double h = n.H;
             if (expansions % (h < 15 ? 3 : 15) == 1 && TryShot(n, out var shot, out double shotCost) && n.G + shotCost < bestCost)
             {
                 if (bestShot == null) foundAt = expansions;
@@ -257,7 +269,7 @@ public sealed class PathPlanner
                 bestNode = ni;
             }
 
-            foreach (int dir in new[] { 1, -1 })
+            foreach (int dir in Directions)
                 foreach (double k in _curvatures)
                 {
                     if (!Sweep(n.Rear, dir, k, Step, out var end)) continue;
@@ -268,8 +280,9 @@ public sealed class PathPlanner
                         + SteerChangeCost * Math.Abs(k - n.Kappa) / _kMax + (n.Dir != 0 && n.Dir != dir ? SwitchCost : 0);
                     if (best.TryGetValue(ck, out double old) && old <= g) continue;
                     best[ck] = g;
-                    nodes.Add(new Node(end, ni, dir, k, g));
-                    open.Enqueue(nodes.Count - 1, g + HeuristicWeight * Heuristic(end));
+                    double he = Heuristic(end);
+                    nodes.Add(new Node(end, ni, dir, k, g, he));
+                    open.Enqueue(nodes.Count - 1, g + HeuristicWeight * he);
                 }
         }
         if (bestShot != null) return new PlanResult(Build(nodes, bestNode, bestShot), null, expansions);
@@ -281,12 +294,21 @@ public sealed class PathPlanner
     {
         int n = (int)Math.Ceiling(length / CheckSpacing);
         end = from;
+        double sin0 = Math.Sin(from.Theta), cos0 = Math.Cos(from.Theta);
         for (int i = 1; i <= n; i++)
         {
-            end = Arc(from, dir * length * i / n, kappa);
+            end = Arc(from, sin0, cos0, dir * length * i / n, kappa);
             if (!Free(end)) return false;
         }
         return true;
+    }
+
+    // Arc with the start heading's sine and cosine given: a sweep takes several points from one start.
+    private static Pose Arc(Pose p, double sin0, double cos0, double distance, double kappa)
+    {
+        if (Math.Abs(kappa) < 1e-9) return new Pose(p.X + distance * cos0, p.Y + distance * sin0, p.Theta);
+        double th = p.Theta + distance * kappa;
+        return new Pose(p.X + (Math.Sin(th) - sin0) / kappa, p.Y - (Math.Cos(th) - cos0) / kappa, Angles.Wrap(th));
     }
 
     /// <summary>The pose <paramref name="distance"/> metres on from <paramref name="p"/> (negative: backwards) along an arc of curvature <paramref name="kappa"/> (left positive).</summary>

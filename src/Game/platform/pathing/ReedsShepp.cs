@@ -54,28 +54,63 @@ public static class ReedsShepp
 
     private static readonly RsSteer L = RsSteer.Left, S = RsSteer.Straight, R = RsSteer.Right;
 
+    // The words, made once: the planner's heuristic asks for the shortest length at every pose it opens.
+    private static readonly RsSteer[] LRL = [L, R, L];
+    private static readonly RsSteer[] LRLR = [L, R, L, R];
+    private static readonly RsSteer[] LRSL = [L, R, S, L];
+    private static readonly RsSteer[] LRSLR = [L, R, S, L, R];
+    private static readonly RsSteer[] LRSR = [L, R, S, R];
+    private static readonly RsSteer[] LSL = [L, S, L];
+    private static readonly RsSteer[] LSLR = [L, S, L, R];
+    private static readonly RsSteer[] LSR = [L, S, R];
+    private static readonly RsSteer[] LSRL = [L, S, R, L];
+    private static readonly RsSteer[] RLR = [R, L, R];
+    private static readonly RsSteer[] RLRL = [R, L, R, L];
+    private static readonly RsSteer[] RLSL = [R, L, S, L];
+    private static readonly RsSteer[] RLSR = [R, L, S, R];
+    private static readonly RsSteer[] RLSRL = [R, L, S, R, L];
+    private static readonly RsSteer[] RSL = [R, S, L];
+    private static readonly RsSteer[] RSLR = [R, S, L, R];
+    private static readonly RsSteer[] RSR = [R, S, R];
+    private static readonly RsSteer[] RSRL = [R, S, R, L];
+
+    /// <summary>Where the formulas put their paths: a list to fill, or only the shortest length seen.</summary>
+    private sealed class Sink(List<RsPath>? paths)
+    {
+        public readonly List<RsPath>? Paths = paths;
+        public double Shortest = double.PositiveInfinity;
+    }
+
     /// <summary>Every path the formulas give from <paramref name="from"/> to <paramref name="to"/>, shortest first.</summary>
     public static List<RsPath> Paths(Pose from, Pose to, double radius)
+    {
+        var paths = new List<RsPath>(24);
+        All(from, to, radius, new Sink(paths));
+        paths.Sort((a, b) => a.Length.CompareTo(b.Length));
+        return paths;
+    }
+
+    /// <summary>Length in metres of the shortest path, ignoring obstacles (the same as the first of <see cref="Paths"/>, with nothing allocated per path).</summary>
+    public static double ShortestLength(Pose from, Pose to, double radius)
+    {
+        var sink = new Sink(null);
+        All(from, to, radius, sink);
+        return sink.Shortest * radius;
+    }
+
+    private static void All(Pose from, Pose to, double radius, Sink paths)
     {
         double dx = to.X - from.X, dy = to.Y - from.Y;
         double c = Math.Cos(from.Theta), s = Math.Sin(from.Theta);
         double x = (c * dx + s * dy) / radius, y = (-s * dx + c * dy) / radius;
         double phi = Mod2Pi(to.Theta - from.Theta);
-        var paths = new List<RsPath>(24);
-        Csc(x, y, phi, paths);
-        Ccc(x, y, phi, paths);
-        Cccc(x, y, phi, paths);
-        Ccsc(x, y, phi, paths);
-        Ccscc(x, y, phi, paths);
-        paths.Sort((a, b) => a.Length.CompareTo(b.Length));
-        return paths;
-    }
-
-    /// <summary>Length in metres of the shortest path, ignoring obstacles.</summary>
-    public static double ShortestLength(Pose from, Pose to, double radius)
-    {
-        var all = Paths(from, to, radius);
-        return all.Count == 0 ? double.PositiveInfinity : all[0].Length * radius;
+        // The formulas read the end heading's sine and cosine again and again (and of −phi, for the reflections).
+        double sp = Math.Sin(phi), cp = Math.Cos(phi);
+        Csc(x, y, phi, sp, cp, paths);
+        Ccc(x, y, phi, sp, cp, paths);
+        Cccc(x, y, phi, sp, cp, paths);
+        Ccsc(x, y, phi, sp, cp, paths);
+        Ccscc(x, y, phi, sp, cp, paths);
     }
 
     private static double Mod2Pi(double a)
@@ -88,8 +123,18 @@ public static class ReedsShepp
 
     private static (double r, double theta) Polar(double x, double y) => (Math.Sqrt(x * x + y * y), Math.Atan2(y, x));
 
-    private static void Add(List<RsPath> paths, RsSteer[] steer, params double[] lengths)
+    private static void Add(Sink sink, RsSteer[] steer, double a, double b, double c, double d = 0, double e = 0)
     {
+        Span<double> lengths = [a, b, c, d, e];
+        lengths = lengths[..steer.Length];
+        if (sink.Paths == null)
+        {
+            // Pieces of zero length count nothing, as below.
+            double sum = 0;
+            foreach (double l in lengths) if (Math.Abs(l) >= 1e-10) sum += Math.Abs(l);
+            sink.Shortest = Math.Min(sink.Shortest, sum);
+            return;
+        }
         // Pieces of zero length are dropped so that the sampler and the cusp count see only real motion.
         var st = new List<RsSteer>(5);
         var ls = new List<double>(5);
@@ -99,6 +144,7 @@ public static class ReedsShepp
             st.Add(steer[i]);
             ls.Add(lengths[i]);
         }
+        var paths = sink.Paths;
         if (st.Count > 0) paths.Add(new RsPath(st.ToArray(), ls.ToArray()));
         else paths.Add(new RsPath(new[] { S }, new[] { 0.0 }));
     }
@@ -113,9 +159,9 @@ public static class ReedsShepp
 
     // ---- CSC ----
 
-    private static bool LpSpLp(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpSpLp(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        (u, t) = Polar(x - Math.Sin(phi), y - 1 + Math.Cos(phi));
+        (u, t) = Polar(x - sp, y - 1 + cp);
         v = 0;
         if (t >= -Zero)
         {
@@ -125,9 +171,9 @@ public static class ReedsShepp
         return false;
     }
 
-    private static bool LpSpRp(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpSpRp(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        var (u1, t1) = Polar(x + Math.Sin(phi), y - 1 - Math.Cos(phi));
+        var (u1, t1) = Polar(x + sp, y - 1 - cp);
         u1 *= u1;
         t = u = v = 0;
         if (u1 < 4) return false;
@@ -138,24 +184,24 @@ public static class ReedsShepp
         return t >= -Zero && v >= -Zero;
     }
 
-    private static void Csc(double x, double y, double phi, List<RsPath> p)
+    private static void Csc(double x, double y, double phi, double sp, double cp, Sink p)
     {
         double t, u, v;
-        if (LpSpLp(x, y, phi, out t, out u, out v)) Add(p, [L, S, L], t, u, v);
-        if (LpSpLp(-x, y, -phi, out t, out u, out v)) Add(p, [L, S, L], -t, -u, -v);
-        if (LpSpLp(x, -y, -phi, out t, out u, out v)) Add(p, [R, S, R], t, u, v);
-        if (LpSpLp(-x, -y, phi, out t, out u, out v)) Add(p, [R, S, R], -t, -u, -v);
-        if (LpSpRp(x, y, phi, out t, out u, out v)) Add(p, [L, S, R], t, u, v);
-        if (LpSpRp(-x, y, -phi, out t, out u, out v)) Add(p, [L, S, R], -t, -u, -v);
-        if (LpSpRp(x, -y, -phi, out t, out u, out v)) Add(p, [R, S, L], t, u, v);
-        if (LpSpRp(-x, -y, phi, out t, out u, out v)) Add(p, [R, S, L], -t, -u, -v);
+        if (LpSpLp(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LSL, t, u, v);
+        if (LpSpLp(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LSL, -t, -u, -v);
+        if (LpSpLp(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RSR, t, u, v);
+        if (LpSpLp(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RSR, -t, -u, -v);
+        if (LpSpRp(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LSR, t, u, v);
+        if (LpSpRp(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LSR, -t, -u, -v);
+        if (LpSpRp(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RSL, t, u, v);
+        if (LpSpRp(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RSL, -t, -u, -v);
     }
 
     // ---- CCC ----
 
-    private static bool LpRmL(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpRmL(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        double xi = x - Math.Sin(phi), eta = y - 1 + Math.Cos(phi);
+        double xi = x - sp, eta = y - 1 + cp;
         var (u1, theta) = Polar(xi, eta);
         t = u = v = 0;
         if (u1 > 4) return false;
@@ -165,26 +211,26 @@ public static class ReedsShepp
         return t >= -Zero && u <= Zero;
     }
 
-    private static void Ccc(double x, double y, double phi, List<RsPath> p)
+    private static void Ccc(double x, double y, double phi, double sp, double cp, Sink p)
     {
         double t, u, v;
-        if (LpRmL(x, y, phi, out t, out u, out v)) Add(p, [L, R, L], t, u, v);
-        if (LpRmL(-x, y, -phi, out t, out u, out v)) Add(p, [L, R, L], -t, -u, -v);
-        if (LpRmL(x, -y, -phi, out t, out u, out v)) Add(p, [R, L, R], t, u, v);
-        if (LpRmL(-x, -y, phi, out t, out u, out v)) Add(p, [R, L, R], -t, -u, -v);
+        if (LpRmL(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LRL, t, u, v);
+        if (LpRmL(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LRL, -t, -u, -v);
+        if (LpRmL(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RLR, t, u, v);
+        if (LpRmL(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RLR, -t, -u, -v);
         // Backwards: the same words read from the goal.
-        double xb = x * Math.Cos(phi) + y * Math.Sin(phi), yb = x * Math.Sin(phi) - y * Math.Cos(phi);
-        if (LpRmL(xb, yb, phi, out t, out u, out v)) Add(p, [L, R, L], v, u, t);
-        if (LpRmL(-xb, yb, -phi, out t, out u, out v)) Add(p, [L, R, L], -v, -u, -t);
-        if (LpRmL(xb, -yb, -phi, out t, out u, out v)) Add(p, [R, L, R], v, u, t);
-        if (LpRmL(-xb, -yb, phi, out t, out u, out v)) Add(p, [R, L, R], -v, -u, -t);
+        double xb = x * cp + y * sp, yb = x * sp - y * cp;
+        if (LpRmL(xb, yb, phi, sp, cp, out t, out u, out v)) Add(p, LRL, v, u, t);
+        if (LpRmL(-xb, yb, -phi, -sp, cp, out t, out u, out v)) Add(p, LRL, -v, -u, -t);
+        if (LpRmL(xb, -yb, -phi, -sp, cp, out t, out u, out v)) Add(p, RLR, v, u, t);
+        if (LpRmL(-xb, -yb, phi, sp, cp, out t, out u, out v)) Add(p, RLR, -v, -u, -t);
     }
 
     // ---- CCCC ----
 
-    private static bool LpRupLumRm(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpRupLumRm(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        double xi = x + Math.Sin(phi), eta = y - 1 - Math.Cos(phi), rho = 0.25 * (2 + Math.Sqrt(xi * xi + eta * eta));
+        double xi = x + sp, eta = y - 1 - cp, rho = 0.25 * (2 + Math.Sqrt(xi * xi + eta * eta));
         t = u = v = 0;
         if (rho > 1) return false;
         u = Math.Acos(rho);
@@ -192,9 +238,9 @@ public static class ReedsShepp
         return t >= -Zero && v <= Zero;
     }
 
-    private static bool LpRumLumRp(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpRumLumRp(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        double xi = x + Math.Sin(phi), eta = y - 1 - Math.Cos(phi), rho = (20 - xi * xi - eta * eta) / 16;
+        double xi = x + sp, eta = y - 1 - cp, rho = (20 - xi * xi - eta * eta) / 16;
         t = u = v = 0;
         if (rho < 0 || rho > 1) return false;
         u = -Math.Acos(rho);
@@ -203,24 +249,24 @@ public static class ReedsShepp
         return t >= -Zero && v >= -Zero;
     }
 
-    private static void Cccc(double x, double y, double phi, List<RsPath> p)
+    private static void Cccc(double x, double y, double phi, double sp, double cp, Sink p)
     {
         double t, u, v;
-        if (LpRupLumRm(x, y, phi, out t, out u, out v)) Add(p, [L, R, L, R], t, u, -u, v);
-        if (LpRupLumRm(-x, y, -phi, out t, out u, out v)) Add(p, [L, R, L, R], -t, -u, u, -v);
-        if (LpRupLumRm(x, -y, -phi, out t, out u, out v)) Add(p, [R, L, R, L], t, u, -u, v);
-        if (LpRupLumRm(-x, -y, phi, out t, out u, out v)) Add(p, [R, L, R, L], -t, -u, u, -v);
-        if (LpRumLumRp(x, y, phi, out t, out u, out v)) Add(p, [L, R, L, R], t, u, u, v);
-        if (LpRumLumRp(-x, y, -phi, out t, out u, out v)) Add(p, [L, R, L, R], -t, -u, -u, -v);
-        if (LpRumLumRp(x, -y, -phi, out t, out u, out v)) Add(p, [R, L, R, L], t, u, u, v);
-        if (LpRumLumRp(-x, -y, phi, out t, out u, out v)) Add(p, [R, L, R, L], -t, -u, -u, -v);
+        if (LpRupLumRm(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LRLR, t, u, -u, v);
+        if (LpRupLumRm(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LRLR, -t, -u, u, -v);
+        if (LpRupLumRm(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RLRL, t, u, -u, v);
+        if (LpRupLumRm(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RLRL, -t, -u, u, -v);
+        if (LpRumLumRp(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LRLR, t, u, u, v);
+        if (LpRumLumRp(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LRLR, -t, -u, -u, -v);
+        if (LpRumLumRp(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RLRL, t, u, u, v);
+        if (LpRumLumRp(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RLRL, -t, -u, -u, -v);
     }
 
     // ---- CCSC ----
 
-    private static bool LpRmSmLm(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpRmSmLm(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        double xi = x - Math.Sin(phi), eta = y - 1 + Math.Cos(phi);
+        double xi = x - sp, eta = y - 1 + cp;
         var (rho, theta) = Polar(xi, eta);
         t = u = v = 0;
         if (rho < 2) return false;
@@ -231,9 +277,9 @@ public static class ReedsShepp
         return t >= -Zero && u <= Zero && v <= Zero;
     }
 
-    private static bool LpRmSmRm(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpRmSmRm(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        double xi = x + Math.Sin(phi), eta = y - 1 - Math.Cos(phi);
+        double xi = x + sp, eta = y - 1 - cp;
         var (rho, theta) = Polar(-eta, xi);
         t = u = v = 0;
         if (rho < 2) return false;
@@ -243,33 +289,33 @@ public static class ReedsShepp
         return t >= -Zero && u <= Zero && v <= Zero;
     }
 
-    private static void Ccsc(double x, double y, double phi, List<RsPath> p)
+    private static void Ccsc(double x, double y, double phi, double sp, double cp, Sink p)
     {
         double t, u, v, h = HalfPi;
-        if (LpRmSmLm(x, y, phi, out t, out u, out v)) Add(p, [L, R, S, L], t, -h, u, v);
-        if (LpRmSmLm(-x, y, -phi, out t, out u, out v)) Add(p, [L, R, S, L], -t, h, -u, -v);
-        if (LpRmSmLm(x, -y, -phi, out t, out u, out v)) Add(p, [R, L, S, R], t, -h, u, v);
-        if (LpRmSmLm(-x, -y, phi, out t, out u, out v)) Add(p, [R, L, S, R], -t, h, -u, -v);
-        if (LpRmSmRm(x, y, phi, out t, out u, out v)) Add(p, [L, R, S, R], t, -h, u, v);
-        if (LpRmSmRm(-x, y, -phi, out t, out u, out v)) Add(p, [L, R, S, R], -t, h, -u, -v);
-        if (LpRmSmRm(x, -y, -phi, out t, out u, out v)) Add(p, [R, L, S, L], t, -h, u, v);
-        if (LpRmSmRm(-x, -y, phi, out t, out u, out v)) Add(p, [R, L, S, L], -t, h, -u, -v);
-        double xb = x * Math.Cos(phi) + y * Math.Sin(phi), yb = x * Math.Sin(phi) - y * Math.Cos(phi);
-        if (LpRmSmLm(xb, yb, phi, out t, out u, out v)) Add(p, [L, S, R, L], v, u, -h, t);
-        if (LpRmSmLm(-xb, yb, -phi, out t, out u, out v)) Add(p, [L, S, R, L], -v, -u, h, -t);
-        if (LpRmSmLm(xb, -yb, -phi, out t, out u, out v)) Add(p, [R, S, L, R], v, u, -h, t);
-        if (LpRmSmLm(-xb, -yb, phi, out t, out u, out v)) Add(p, [R, S, L, R], -v, -u, h, -t);
-        if (LpRmSmRm(xb, yb, phi, out t, out u, out v)) Add(p, [R, S, R, L], v, u, -h, t);
-        if (LpRmSmRm(-xb, yb, -phi, out t, out u, out v)) Add(p, [R, S, R, L], -v, -u, h, -t);
-        if (LpRmSmRm(xb, -yb, -phi, out t, out u, out v)) Add(p, [L, S, L, R], v, u, -h, t);
-        if (LpRmSmRm(-xb, -yb, phi, out t, out u, out v)) Add(p, [L, S, L, R], -v, -u, h, -t);
+        if (LpRmSmLm(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LRSL, t, -h, u, v);
+        if (LpRmSmLm(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LRSL, -t, h, -u, -v);
+        if (LpRmSmLm(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RLSR, t, -h, u, v);
+        if (LpRmSmLm(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RLSR, -t, h, -u, -v);
+        if (LpRmSmRm(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LRSR, t, -h, u, v);
+        if (LpRmSmRm(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LRSR, -t, h, -u, -v);
+        if (LpRmSmRm(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RLSL, t, -h, u, v);
+        if (LpRmSmRm(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RLSL, -t, h, -u, -v);
+        double xb = x * cp + y * sp, yb = x * sp - y * cp;
+        if (LpRmSmLm(xb, yb, phi, sp, cp, out t, out u, out v)) Add(p, LSRL, v, u, -h, t);
+        if (LpRmSmLm(-xb, yb, -phi, -sp, cp, out t, out u, out v)) Add(p, LSRL, -v, -u, h, -t);
+        if (LpRmSmLm(xb, -yb, -phi, -sp, cp, out t, out u, out v)) Add(p, RSLR, v, u, -h, t);
+        if (LpRmSmLm(-xb, -yb, phi, sp, cp, out t, out u, out v)) Add(p, RSLR, -v, -u, h, -t);
+        if (LpRmSmRm(xb, yb, phi, sp, cp, out t, out u, out v)) Add(p, RSRL, v, u, -h, t);
+        if (LpRmSmRm(-xb, yb, -phi, -sp, cp, out t, out u, out v)) Add(p, RSRL, -v, -u, h, -t);
+        if (LpRmSmRm(xb, -yb, -phi, -sp, cp, out t, out u, out v)) Add(p, LSLR, v, u, -h, t);
+        if (LpRmSmRm(-xb, -yb, phi, sp, cp, out t, out u, out v)) Add(p, LSLR, -v, -u, h, -t);
     }
 
     // ---- CCSCC ----
 
-    private static bool LpRmSLmRp(double x, double y, double phi, out double t, out double u, out double v)
+    private static bool LpRmSLmRp(double x, double y, double phi, double sp, double cp, out double t, out double u, out double v)
     {
-        double xi = x + Math.Sin(phi), eta = y - 1 - Math.Cos(phi);
+        double xi = x + sp, eta = y - 1 - cp;
         var (rho, _) = Polar(xi, eta);
         t = u = v = 0;
         if (rho < 2) return false;
@@ -280,12 +326,12 @@ public static class ReedsShepp
         return t >= -Zero && v >= -Zero;
     }
 
-    private static void Ccscc(double x, double y, double phi, List<RsPath> p)
+    private static void Ccscc(double x, double y, double phi, double sp, double cp, Sink p)
     {
         double t, u, v, h = HalfPi;
-        if (LpRmSLmRp(x, y, phi, out t, out u, out v)) Add(p, [L, R, S, L, R], t, -h, u, -h, v);
-        if (LpRmSLmRp(-x, y, -phi, out t, out u, out v)) Add(p, [L, R, S, L, R], -t, h, -u, h, -v);
-        if (LpRmSLmRp(x, -y, -phi, out t, out u, out v)) Add(p, [R, L, S, R, L], t, -h, u, -h, v);
-        if (LpRmSLmRp(-x, -y, phi, out t, out u, out v)) Add(p, [R, L, S, R, L], -t, h, -u, h, -v);
+        if (LpRmSLmRp(x, y, phi, sp, cp, out t, out u, out v)) Add(p, LRSLR, t, -h, u, -h, v);
+        if (LpRmSLmRp(-x, y, -phi, -sp, cp, out t, out u, out v)) Add(p, LRSLR, -t, h, -u, h, -v);
+        if (LpRmSLmRp(x, -y, -phi, -sp, cp, out t, out u, out v)) Add(p, RLSRL, t, -h, u, -h, v);
+        if (LpRmSLmRp(-x, -y, phi, sp, cp, out t, out u, out v)) Add(p, RLSRL, -t, h, -u, h, -v);
     }
 }

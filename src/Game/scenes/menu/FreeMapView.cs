@@ -13,10 +13,16 @@ internal static class FreeMapView
 
         var card = UiFactory.Panel(view, "MapCard", UiTheme.SurfaceRaised, UiTheme.PanelRadius);
         card.rectTransform.PlaceAt(new(0.5f, 0.5f), Vector2.Zero, new(1100, MenuScene.CardHeight + 20));
-        var icon = UiFactory.Panel(card.transform, "Badge", UiTheme.Track, 70, shadow: false);
-        icon.rectTransform.PlaceAt(new(0, 0.5f), new(170, 0), new(220, 220));
+        var icon = UiFactory.Panel(card.transform, "Badge", UiTheme.Track, UiTheme.SmallRadius, shadow: false);
+        icon.rectTransform.PlaceAt(new(0, 0.5f), new(170, 0), new(240, 240));
         icon.raycastTarget = false;
-        UiFactory.Label(icon.transform, "Icon", Icons.MapMarker, 110, UiTheme.Success, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.Stretch();
+        // The town from above, drawn from its file as the level cards draw theirs.
+        var plan = UiFactory.Rect(icon.transform, "Plan");
+        plan.PlaceAt(new(0.5f, 0.5f), Vector2.Zero, new(224, 224));
+        plan.gameObject.AddComponent<ShapeGraphic>().raycastTarget = false;
+        var planView = plan.gameObject.AddComponent<LevelPlanView>();
+        (planView.levelId, planView.size) = ("fr1", new Vector2(224, 224));
+        UiFactory.Label(icon.transform, "Icon", Icons.MapMarker, 40, UiTheme.Success, TextAnchor.UpperRight, FontStyle.Icon).rectTransform.Stretch(0, 0, 10, 8);
         var title = UiFactory.Label(card.transform, "Title", "Free map", UiTheme.HeadingSize + 4, UiTheme.TextPrimary, style: FontStyle.Bold);
         title.rectTransform.PlaceAt(new(0, 1), new(640, -70), new(640, 60));
         var text = UiFactory.Label(card.transform, "Text", "A whole town to drive with no clock and no limits. Buy it once, keep it for good.", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.UpperLeft);

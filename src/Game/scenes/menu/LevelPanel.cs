@@ -10,6 +10,8 @@ internal static class LevelPanel
     public const int TabTextSize = UiTheme.SmallSize - 2;
     public const float ListEdge = 24;
     private const float CardWidth = MenuScene.CardWidth, CardHeight = MenuScene.CardHeight, CardSpacing = MenuScene.CardSpacing;
+    /// <summary>The level's plan on its card, between the mode chip and the number.</summary>
+    public static readonly Vector2 PlanSize = new(CardWidth - 28, 120);
 
     public static void Build(MenuParts b)
     {
@@ -134,10 +136,18 @@ internal static class LevelPanel
         button.targetGraphic = card;
         button.colors = UiTheme.ButtonTints;
 
-        var num = UiFactory.Label(card.transform, "Number", number, 110, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        num.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, 20), new(CardWidth, 140));
-        var caption = UiFactory.Label(card.transform, "Caption", "LEVEL", UiTheme.SmallSize - 4, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        caption.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -60), new(CardWidth, 40));
+        var num = UiFactory.Label(card.transform, "Number", number, 56, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        num.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -68), new(CardWidth, 64));
+        // The plan hangs under the number's object, above it on the card: the card's own children keep their order.
+        var plan = UiFactory.Rect(num.transform, "Plan");
+        plan.PlaceAt(new(0.5f, 0.5f), new(0, 118), PlanSize);
+        plan.gameObject.AddComponent<ShapeGraphic>().raycastTarget = false;
+        var planView = plan.gameObject.AddComponent<LevelPlanView>();
+        planView.levelId = LevelChain.Prefix(tip) + number;
+        planView.size = PlanSize;
+        var caption = UiFactory.Label(card.transform, "Caption", "LEVEL", UiTheme.SmallSize - 6, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        caption.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -24), new(CardWidth, 30));
+        caption.gameObject.AddComponent<BestTimeCaption>().levelId = LevelChain.Prefix(tip) + number;
 
         var lockCover = Cover(card.transform, "Lock", new Color(0.06f, 0.08f, 0.14f, 0.72f), Icons.Lock, UiTheme.TextSecondary);
         var soon = Cover(card.transform, "Soon", new Color(0.06f, 0.08f, 0.14f, 0.8f), Icons.Clock, UiTheme.Disabled);
@@ -175,16 +185,16 @@ internal static class LevelPanel
         return levelLock;
     }
 
-    /// <summary>A dark cover over the whole card with an icon on a disc over the caption, so the dimmed number above stays readable.</summary>
+    /// <summary>A dark cover over the whole card with an icon on a small disc at the plan's corner, so the dimmed plan and number stay readable.</summary>
     private static Image Cover(Transform card, string name, Color color, string icon, Color iconColor)
     {
         var cover = UiFactory.Panel(card, name, color, UiTheme.PanelRadius - 8, shadow: false);
         cover.rectTransform.Stretch();
         cover.raycastTarget = false;
-        var disc = UiFactory.Panel(cover.transform, "Disc", UiTheme.Surface, 34, shadow: false);
-        disc.rectTransform.PlaceAt(new(0.5f, 0.5f), new(0, -62), new(68, 68));
+        var disc = UiFactory.Panel(cover.transform, "Disc", UiTheme.Surface, 26, shadow: false);
+        disc.rectTransform.PlaceAt(new(0.5f, 0.5f), new(CardWidth / 2 - 44, 0), new(52, 52));
         disc.raycastTarget = false;
-        var i = UiFactory.Label(disc.transform, "Icon", icon, 32, iconColor, TextAnchor.MiddleCenter, FontStyle.Icon);
+        var i = UiFactory.Label(disc.transform, "Icon", icon, 26, iconColor, TextAnchor.MiddleCenter, FontStyle.Icon);
         i.rectTransform.Stretch();
         return cover;
     }

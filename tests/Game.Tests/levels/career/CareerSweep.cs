@@ -18,22 +18,16 @@ internal static class CareerSweep
 {
     private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
 
-    /// <summary>
-    /// Levels the autopilot cannot finish yet: tb1 ends at a ferry gate with no bay, and the autopilot only parks.
-    /// Listed so every other level stays a failing row when it cannot be won.
-    /// </summary>
-    internal static readonly IReadOnlySet<string> NotYetDriven = new HashSet<string> { "tb1" };
-
     /// <summary>The shipped level ids of one mode, as theory rows.</summary>
     public static TheoryData<string> Mode(string prefix)
     {
         var rows = new TheoryData<string>();
         foreach (var id in LevelFiles.All(Folder()).Where(id => id.StartsWith(prefix, StringComparison.Ordinal) && char.IsDigit(id[2])))
-            if (!LevelCheckTests.NotYetProven.Contains(id) && !NotYetDriven.Contains(id)) rows.Add(id);
+            if (!LevelCheckTests.NotYetProven.Contains(id)) rows.Add(id);
         return rows;
     }
 
-    private static string Folder()
+    internal static string Folder()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Tarvexo.sln"))) return Path.Combine(d.FullName, "content", "levels");
@@ -50,7 +44,8 @@ internal static class CareerSweep
 
         var run = StartPointScript.instance;
         Assert.NotNull(run);
-        Assert.True(run!.stopCount > 0, level + ": no stops in the scene");
+        bool gate = LevelFiles.Load(level, Folder()).Finish != null;
+        Assert.True(run!.stopCount > 0 || gate, level + ": no stops and no finish gate in the scene");
         int gold = Database.Instance.Gold;
         for (int stop = 0; stop < run.stopCount; stop++)
         {
@@ -66,6 +61,20 @@ internal static class CareerSweep
             // The stop area needs the car at rest inside the bay for a physics step or two.
             for (int frame = 0; frame < 60 && run.busStopIndex == stop; frame++) t.Frames(1);
             Assert.True(stop + 1 == run.busStopIndex, $"{level} stop {stop}: the autopilot stopped but the stop did not count");
+        }
+        if (gate)
+        {
+            // Driving into the gate wins by itself: the autopilot heads for its trigger until the win panel is up.
+            string? error = null;
+            for (int frame = 0; frame < 60 * 120 && error == null && !run.canvas!.activeInHierarchy; frame++)
+            {
+                (_, error) = PlayerAutopilot.Step();
+                t.Frames(1);
+            }
+            Assert.True(run.canvas!.activeInHierarchy, $"{level} finish gate: {error ?? "no win panel in 120 s"}");
+            Assert.True(run.loseScreen == null || !run.loseScreen.activeInHierarchy, level + ": lost on the way to the gate");
+            Assert.Equal(gold + run.gain, Database.Instance.Gold);
+            return;
         }
         Assert.False(run.loseScreen != null && run.loseScreen.activeInHierarchy, level + ": lost before Park (time or hits)");
         Assert.True(run.ParkingBtn!.activeInHierarchy, level + ": Park is not offered after the last stop");

@@ -45,6 +45,20 @@ public class LevelCheckTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Every_free_map_task_has_a_plan_from_the_start_and_tasks_are_of_different_sorts()
+    {
+        var map = LevelFiles.Load("fr1", Folder());
+        var results = LevelCheck.CheckTasks(map);
+        foreach (var r in results) output.WriteLine(r.Line());
+        Assert.True(results.Count >= 8, $"{results.Count} free-mode tasks");
+        var failures = results.Where(r => !r.Passed).Select(r => r.Line()).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        Assert.Equal(results.Count, map.Stops.Select(s => s.Task).Distinct().Count());
+        // Straight, angled and parallel bays at least.
+        Assert.True(map.Stops.Select(s => (s.Pose.yaw % 90 == 0 ? "square" : "angled", s.Length > 7 ? "parallel" : "bay")).Distinct().Count() >= 3);
+    }
+
+    [Fact]
     public void A_bay_walled_in_by_parked_cars_has_no_plan()
     {
         const string json = """

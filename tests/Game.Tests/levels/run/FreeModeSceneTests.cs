@@ -39,11 +39,11 @@ public class FreeModeSceneTests
         var car = run.bus!;
         var rb = car.GetComponent<Engine.Physics.Rigidbody>()!;
 
-        // Through the open north-east corner, out past the edge.
-        car.transform.position = new Vector3(41, 0, 41);
+        // The town's north-east corner, then out past the edge between the buildings round it.
+        car.transform.position = new Vector3(44, 0, 44);
         t.Frames(3);
-        Assert.True(Vector3.Distance(car.transform.position, new Vector3(41, 0, 41)) < 0.5f, "still on the map");
-        car.transform.position = new Vector3(48, 0, 48);
+        Assert.True(Vector3.Distance(car.transform.position, new Vector3(44, 0, 44)) < 0.5f, "still on the map");
+        car.transform.position = new Vector3(56, 0, 56);
         rb.velocity = new Vector3(5, 0, 5);
         t.Frames(5);
         Assert.True(Vector3.Distance(car.transform.position, run.transform.position) < 0.5f, $"the car is at {car.transform.position}");

@@ -83,6 +83,10 @@ public class LevelLoaderTests
         Assert.False(PlayerPrefs.HasKey("ModeNum"));
         Assert.Equal(20, PlayerPrefs.GetInt("ModeLevel"));
         Assert.Equal("cb20", PlayerPrefs.GetString("LoadingLevel"));
+        // The menu opens under the notice that every level is done.
+        var notice = Tarvexo.Levels.Selection.LevelRejectedNotice.Current;
+        Assert.True(notice is { Showing: true }, "no notice over the menu");
+        Assert.Equal(Tarvexo.Levels.Selection.LevelRejectedNotice.FinishedTitle, notice!.ShownTitle);
     }
 
     [Fact]

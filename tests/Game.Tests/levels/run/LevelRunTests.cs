@@ -269,11 +269,24 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void A_win_keeps_its_time_as_the_levels_best_and_a_slower_one_leaves_it()
+    {
+        using var f = new RunFixture(level: "st5");
+        f.At(12.5);
+        f.Run.GameWin();
+        Assert.Equal(13, PlayerPrefs.GetInt("BestTime_st5"));
+        PlayerPrefs.SetInt("BestTime_st5", 9);
+        f.Run.GameWin();
+        Assert.Equal(9, PlayerPrefs.GetInt("BestTime_st5"));
+    }
+
+    [Fact]
     public void A_skipped_win_pays_nothing_and_offers_no_double_reward()
     {
         using var f = new RunFixture(gain: 100);
         f.Run.isskip = true;
         f.Run.GameWin();
+        Assert.False(PlayerPrefs.HasKey("BestTime_" + PlayerPrefs.GetString("LoadingLevel")), "a skip drove nothing: no best time");
         Assert.Equal(2000, Database.Instance.Gold);
         Assert.Equal("0", f.Gain.text);
         Assert.False(f.Run.isskip);

@@ -6,8 +6,9 @@ public class LevelChainTests
 {
     [Theory]
     [InlineData("st5", "st6")]
-    [InlineData("st160", "st161")]
-    [InlineData("st2147483647", null)]
+    [InlineData("st23", "st24")]
+    [InlineData("st24", "ti1")]
+    [InlineData("st160", "ti1")]
     [InlineData("ti19", "ti20")]
     [InlineData("ti20", "ha1")]
     [InlineData("ha20", "co1")]
@@ -22,7 +23,7 @@ public class LevelChainTests
     [InlineData("TI3", "ti4")]
     [InlineData("st", null)]
     [InlineData("stx", null)]
-    public void Successor_follows_the_two_chains_and_the_open_career(string id, string? expected) =>
+    public void Successor_follows_the_career_into_the_timed_chain_and_the_two_chains(string id, string? expected) =>
         Assert.Equal(expected, LevelChain.Successor(id));
 
     [Fact]
@@ -32,6 +33,6 @@ public class LevelChainTests
         Assert.Equal(new[] { "st", "ti", "ha", "co", "sb", "tb", "hb", "cb" }, tips.Select(LevelChain.Prefix));
         Assert.Equal(Enumerable.Range(1, 8).Select(i => (int?)i), tips.Select(t => LevelChain.ModeNumber(LevelChain.Prefix(t))));
         Assert.Null(LevelChain.ModeNumber("fr"));
-        Assert.Equal(new int?[] { null, 20, 20, 20, 24, 20, 20, 20 }, tips.Select(LevelChain.LevelsIn));
+        Assert.Equal(new int?[] { 24, 20, 20, 20, 24, 20, 20, 20 }, tips.Select(LevelChain.LevelsIn));
     }
 }

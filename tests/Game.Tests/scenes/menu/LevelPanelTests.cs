@@ -84,4 +84,23 @@ public class LevelPanelTests
         Assert.Equal(16, field.text.Length);
         Assert.Equal("16 / 16 · the longest a name can be", count.text);
     }
+
+    [Fact]
+    public void Cards_of_an_opened_list_show_their_plans_and_a_won_level_its_best_time()
+    {
+        using var t = Menu();
+        using var scope = t.Host.Enter();
+        Tarvexo.Levels.Selection.LevelBestTime.Record("st2", 41.2);
+        Find("LevelPanel").SetActive(true);
+        t.Frames(2);
+        var list = Find("Listst");
+        var plans = list.GetComponentsInChildren<LevelPlanView>().ToList();
+        Assert.Equal(24, plans.Count);
+        Assert.All(plans, p => Assert.True(p.GetComponent<ShapeGraphic>()!.shapes.Count > 5, p.levelId + " has no plan"));
+        // A list not opened yet has loaded no file.
+        Assert.All(Find("Listcb").GetComponentsInChildren<LevelPlanView>(true), p => Assert.False(p.Drawn));
+        string Caption(string card) => list.GetComponentsInChildren<RectTransform>().First(r => r.name == card).transform.Find("Caption")!.GetComponent<Text>()!.text;
+        Assert.Equal("BEST 0:42", Caption("Level2"));
+        Assert.Equal("LEVEL", Caption("Level1"));
+    }
 }
