@@ -2,6 +2,7 @@ using Tarvexo.Platform.Vehicle.Hud;
 using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.Vehicle;
+using Tarvexo.Driving;
 
 namespace Tarvexo.Scenes.Gameplay;
 
@@ -28,8 +29,9 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var (livesChip, lives) = Chip(carHud.topLeftSlot!.transform, "LivesChip", Icons.Heart, "0/0", UiTheme.Danger, new Vector2(0, 1), new Vector2(220, 0), 240);
         // Top centre: the clock, shown on timed levels only.
         var (clockChip, clock) = Chip(carHud.topCenterSlot!.transform, "ClockChip", Icons.Clock, "0:00", UiTheme.FocusRing, new Vector2(0.5f, 1), Vector2.Zero, 240);
-        var countdown = clockChip.gameObject.AddComponent<CountdownLabel>();
-        countdown.label = clock;
+        // The clock runs beside the chip it hides, not on it: a hidden object runs no repeating calls.
+        var countdown = UiFactory.Rect(carHud.topCenterSlot!, "TimeIndicator").gameObject.AddComponent<TimeIndicator>();
+        countdown.text = clock;
         countdown.chip = clockChip.gameObject;
         var livesHolder = livesChip.gameObject.AddComponent<LivesChip>();
         livesHolder.chip = livesChip.gameObject;
@@ -42,6 +44,8 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var pause = Buttons.IconButton(carHud.topRightSlot!.transform, "Pause", Icons.Pause, Vector2.Zero);
         var restart = Buttons.IconButton(carHud.topRightSlot!.transform, "Restart", Icons.Refresh, new Vector2(-124, 0));
         restart.onClick.AddListener(freeMode ? loader.RestartFreeMode : loader.Restart);
+        // Under them the parking sensor's corner gauges, its switch beside them.
+        ParkingAidsHud.Build(carHud);
 
         // Park, at the right edge above the engine and camera buttons.
         var park = UiFactory.Button(carHud.parkSlot!, "Park", "Park", UiTheme.Success, UiTheme.TextPrimary, Icons.Check);
