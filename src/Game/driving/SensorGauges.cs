@@ -59,8 +59,8 @@ public sealed class SensorGauges : MonoBehaviour
     private void Draw(ShapeGraphic g, Vector2 size, bool on)
     {
         g.Clear();
-        var mid = new Vector2(size.X / 2, size.Y * 0.44f);
-        float w = size.X * 0.26f, h = size.Y * 0.36f;
+        var mid = size / 2;
+        float w = MathF.Min(size.X, size.Y) * 0.22f, h = w * 2.1f;
         // The car from above, nose up, with its windscreen.
         var body = new Color(1f, 1f, 1f, on ? 0.85f : 0.35f);
         g.AddPolygon(RoundedRect(mid, w, h, w * 0.22f), body);
@@ -74,10 +74,10 @@ public sealed class SensorGauges : MonoBehaviour
             float a0 = MathF.Atan2(sy, 0), a1 = MathF.Atan2(0, sx);
             for (int band = 0; band < 3; band++)
             {
-                float r = 16 + band * 15;
+                float r = 14 + band * 13;
                 // Band 0 is the one nearest the car: it lights last, when the gap is smallest.
                 bool isLit = on && lit[c] >= 3 - band;
-                g.AddLine(Arc(corner, r, a0, a1), 9, isLit ? AidPalette.Band(band) : AidPalette.Unlit);
+                g.AddLine(Arc(corner, r, a0, a1), 8, isLit ? AidPalette.Band(band) : AidPalette.Unlit);
             }
         }
     }

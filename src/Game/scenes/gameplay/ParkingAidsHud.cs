@@ -5,8 +5,8 @@ using Tarvexo.Platform.Vehicle.Hud;
 namespace Tarvexo.Scenes.Gameplay;
 
 /// <summary>
-/// The HUD's parking aids: the sensor fitted to the player's car, its corner gauges under the pause and restart
-/// buttons, and its on/off switch beside them.
+/// The HUD's parking aids: the sensor fitted to the player's car, its corner gauges under the minimap and its
+/// on/off switch beside the pause and restart buttons.
 /// </summary>
 internal static class ParkingAidsHud
 {
@@ -18,8 +18,9 @@ internal static class ParkingAidsHud
         var aids = carHud.gameObject.AddComponent<ParkingAids>();
         var slot = carHud.topRightSlot!.transform;
 
-        var holder = UiFactory.Panel(slot, "SensorGauges", new Color(UiTheme.Surface.r, UiTheme.Surface.g, UiTheme.Surface.b, 0.78f), UiTheme.SmallRadius + 8, shadow: false);
-        holder.rectTransform.Place(new Vector2(1, 1), new Vector2(0, -124), new Vector2(210, 230));
+        // Down the left edge, between the minimap and the steering.
+        var holder = UiFactory.Panel(carHud.topLeftSlot!.transform, "SensorGauges", new Color(UiTheme.Surface.r, UiTheme.Surface.g, UiTheme.Surface.b, 0.78f), UiTheme.SmallRadius + 8, shadow: false);
+        holder.rectTransform.Place(new Vector2(0, 1), new Vector2(0, -340), new Vector2(220, 270));
         holder.raycastTarget = false;
         var drawing = UiFactory.Rect(holder, "Corners").Stretch(0, 0, 0, 40);
         var shapes = drawing.gameObject.AddComponent<ShapeGraphic>();
