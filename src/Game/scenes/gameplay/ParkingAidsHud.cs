@@ -5,7 +5,7 @@ using Tarvexo.Platform.Vehicle.Hud;
 namespace Tarvexo.Scenes.Gameplay;
 
 /// <summary>
-/// The HUD's parking aids: the sensor fitted to the player's car, its corner gauges under the minimap and its
+/// The HUD's parking aids: the guide to the next bay, the sensor fitted to the player's car, its corner gauges under the minimap and its
 /// on/off switch beside the pause and restart buttons.
 /// </summary>
 internal static class ParkingAidsHud
@@ -16,6 +16,7 @@ internal static class ParkingAidsHud
     public static SensorGauges Build(CarHud carHud)
     {
         var aids = carHud.gameObject.AddComponent<ParkingAids>();
+        carHud.gameObject.AddComponent<RouteGuide>();
         var slot = carHud.topRightSlot!.transform;
 
         // Down the left edge, between the minimap and the steering.
