@@ -15,7 +15,7 @@ public static class GuideArt
         var list = new List<Texture2D>(Frames);
         for (int f = 0; f < Frames; f++)
         {
-            var t = new Texture2D(Size, Size, "Chevron" + f) { wrapRepeat = false };
+            var t = new Texture2D(Size, Size, "Chevron" + f);
             float shift = (float)f / Frames;
             for (int y = 0; y < Size; y++)
                 for (int x = 0; x < Size; x++)
@@ -28,7 +28,7 @@ public static class GuideArt
                         float vv = (v - shift / 2 - k * 0.5f) % 1f;
                         if (vv < 0) vv += 1;
                         float w = MathF.Abs(u) * 0.9f - vv + 0.5f;
-                        if (w is > 0f and < 0.16f && MathF.Abs(u) < 0.42f) a = MathF.Max(a, 1f - k * 0.35f - (float)f * 0.0f);
+                        if (w is > 0f and < 0.2f && MathF.Abs(u) < 0.44f) a = MathF.Max(a, 1f - k * 0.3f);
                     }
                     t.SetPixel(x, y, new Color(color.r, color.g, color.b, a));
                 }
@@ -62,7 +62,7 @@ public static class GuideArt
         var root = new GameObject("WayArrow");
         root.SetActive(false);
         root.AddComponent<WayArrow>();
-        var arrow = FlatArrow("Arrow", 1.6f, 1.2f, color, frames);
+        var arrow = FlatArrow("Arrow", 2.2f, 1.7f, color, frames);
         arrow.transform.SetParent(root.transform, false);
         // Under that turn the marker's −x is the guide's forward and its +z is up.
         arrow.transform.localRotation = Quat.LookRotation(new Vector3(-1, 0, 0), new Vector3(0, 0, 1));

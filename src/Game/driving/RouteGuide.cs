@@ -119,7 +119,7 @@ public sealed class RouteGuide : MonoBehaviour
         guide.StartPoint = StartPoint;
         guide.DropObject = GuideArt.Marker(color, frames);
         guide.DropObject.transform.SetParent(go.transform, false);
-        var look = GuideArt.FlatArrow("GuideArrow", 1.9f, 1.4f, color, frames);
+        var look = GuideArt.FlatArrow("GuideArrow", 2.6f, 2.0f, color, frames);
         look.transform.SetParent(go.transform, false);
         look.transform.localPosition = new Vector3(0, 0.02f, 0);
         agent.look = look;
