@@ -1,5 +1,6 @@
 using Tarvexo.Driving;
 using Tarvexo.Engine.Objects;
+using Tarvexo.Engine.Physics;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Game.Tests.Scenes.Gameplay;
 using Tarvexo.Levels.Run;
@@ -58,9 +59,32 @@ public class CrashInsetTests
         for (int frame = 0; frame < 60 * 10 && !run.loseScreen!.activeInHierarchy; frame++) t.Frames(1);
         Assert.True(run.loseScreen!.activeInHierarchy);
         t.Frames(2);
+        Assert.Equal(run.lifemax, recorder.Hits);
         Assert.Same(recorder.Losing, lose.shown);
         Assert.Equal(run.lifemax, lose.shown!.Hit);
         Assert.True(lose.view!.activeInHierarchy);
         Assert.NotEmpty(lose.shapes!.shapes);
+    }
+
+    [Fact]
+    public void A_hit_in_the_grace_after_the_start_is_shown_as_a_bump_and_costs_nothing()
+    {
+        using var f = new GameplaySceneFixture(CareerScene.Name, () => PlayerPrefs.SetString("LoadingLevel", "st1"));
+        var t = f.T;
+        var car = PlayerCar.Find()!;
+        var hud = EngineObject.FindObjectsOfType<CrashInset>(true).Single(i => !i.losing);
+        // Up to the wall ahead, then on into it well inside the grace.
+        var from = car.transform.position + Vector3.UnitY * 0.5f;
+        Assert.True(Physics.Raycast(from, car.transform.forward, out var wall, 60f));
+        car.transform.position += car.transform.forward * (wall.distance - car.spec.Length / 2 - 0.6f);
+        t.Host.Input.InjectAxis("Vertical", 1);
+        t.Seconds(1.5);
+        Assert.True(Engine.Timing.Time.timeSinceLevelLoad < StartPointScript.GraceSeconds);
+        var bump = hud.recorder!.Last;
+        Assert.NotNull(bump);
+        Assert.False(bump!.Counted);
+        Assert.Null(hud.recorder.LastCounted);
+        Assert.Equal(0, hud.recorder.Hits);
+        Assert.StartsWith("Bump", hud.caption!.text);
     }
 }
