@@ -21,6 +21,7 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var carHud = CarHudBuilder.Build(carCamera, 5);
         var hudRoot = carHud.transform;
         var hud = carHud.gameObject.AddComponent<LevelHud>();
+        PlayerCameraRig.Fit(carCamera, carHud);
         loader.KaydirmaliGaz = carHud.sliderGas;
         loader.ButonluGaz = carHud.buttonGas;
 
