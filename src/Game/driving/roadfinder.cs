@@ -1,8 +1,8 @@
 namespace Tarvexo.Driving;
 
-/// <summary>A scene-organising helper: gathers every object of one layer under its own object.</summary>
 // The scene's own name for it, lower case and all.
 #pragma warning disable CS8981
+/// <summary>A scene-organising helper: gathers every object of one layer under its own object.</summary>
 public class roadfinder : MonoBehaviour
 #pragma warning restore CS8981
 {
