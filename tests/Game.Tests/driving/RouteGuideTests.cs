@@ -20,7 +20,7 @@ public class RouteGuideTests
     }
 
     [Fact]
-    public void On_a_reversing_level_the_route_has_a_cusp_and_the_autopilot_drives_that_route_into_the_bay()
+    public void On_a_reversing_level_the_route_has_a_cusp_and_the_autopilot_drives_that_route_into_the_outlined_bay()
     {
         using var f = new GameplaySceneFixture(CareerScene.Name, () => PlayerPrefs.SetString("LoadingLevel", "st3"));
         var guide = GuideOnceRouted(f);
@@ -29,6 +29,9 @@ public class RouteGuideTests
         Assert.Contains(track.Points, p => p.Direction < 0);
 
         var car = PlayerCar.Find()!;
+        var outline = EngineObject.FindObjectOfType<BayOutline>()!;
+        Assert.NotNull(outline.outline);
+        Assert.False(outline.carInside);
         var pilot = Autopilot.For(car);
         pilot.Follow(StartPointScript.instance!.NextGoal()!, track.Path);
         (bool done, string? error) = (false, null);
@@ -42,5 +45,7 @@ public class RouteGuideTests
         Assert.Equal(0, pilot.Collisions);
         var p = car.transform.position;
         Assert.True(StartPointScript.instance!.NextGoal()!.IsPlaced(p.X, p.Z, car.transform.eulerAngles.Y));
+        f.T.Frames(2);
+        Assert.True(outline.carInside);
     }
 }

@@ -5,7 +5,7 @@ using Tarvexo.Platform.Vehicle.Hud;
 namespace Tarvexo.Scenes.Gameplay;
 
 /// <summary>
-/// The HUD's parking aids: the guide to the next bay, the crash inset, the sensor fitted to the player's car, its corner gauges under the minimap and its
+/// The HUD's parking aids: the guide to the next bay and its outline, the crash inset, the sensor fitted to the player's car, its corner gauges under the minimap and its
 /// on/off switch beside the pause and restart buttons.
 /// </summary>
 internal static class ParkingAidsHud
@@ -17,6 +17,7 @@ internal static class ParkingAidsHud
     {
         var aids = carHud.gameObject.AddComponent<ParkingAids>();
         carHud.gameObject.AddComponent<RouteGuide>();
+        carHud.gameObject.AddComponent<BayOutline>();
         // Under the clock, for two seconds after each hit: what the car hit and where.
         var crashes = carHud.gameObject.AddComponent<CrashRecorder>();
         CrashInsetView.Build(carHud.topCenterSlot!.transform, crashes, false, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(380, 400));
