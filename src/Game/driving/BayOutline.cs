@@ -48,9 +48,7 @@ public sealed class BayOutline : MonoBehaviour
         _outline = null;
         if (run == null || run.stopCount == 0) return;
         int next = Math.Min(run.busStopIndex, run.stopCount - 1);
-        var level = run.transform.parent != null ? run.transform.parent.gameObject : run.gameObject;
-        var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == next);
-        var area = stop?.area ?? stop?.GetComponentInChildren<BusStopAreaScript>(true);
+        var area = RunStops.AreaOf(run, next);
         if (area?.GetComponent<BoxCollider>() is not { } box || box.Footprint().Pieces is not [{ Points: { Count: >= 3 } pts }, ..]) return;
         _outline = pts;
         _paint = new Material("Bay outline") { unlit = true, color = AidPalette.BayOut, emissionColor = AidPalette.BayOut };

@@ -104,7 +104,7 @@ public sealed class RouteGuide : MonoBehaviour
         Failure = null;
         EnsureGuide(run);
         Guide!.agent!.SetTrack(Track);
-        Guide.Destination = BayOf(run);
+        Guide.Destination = RunStops.AreaOf(run, run.busStopIndex)?.transform;
     }
 
     private void EnsureGuide(StartPointScript run)
@@ -124,13 +124,6 @@ public sealed class RouteGuide : MonoBehaviour
         look.transform.localPosition = new Vector3(0, 0.02f, 0);
         agent.look = look;
         Guide = guide;
-    }
-
-    private static Transform? BayOf(StartPointScript run)
-    {
-        var level = run.transform.parent != null ? run.transform.parent.gameObject : run.gameObject;
-        var stop = level.GetComponentsInChildren<BusStopScript>(true).FirstOrDefault(s => s.id == run.busStopIndex);
-        return (stop?.area ?? stop?.GetComponentInChildren<BusStopAreaScript>(true))?.transform;
     }
 
     private void Clear()
