@@ -53,6 +53,8 @@ public class ParkingSensorTests
     [InlineData(0.5f, 1)]
     [InlineData(0.9f, 2)]
     [InlineData(1.2f, -1)]
+    // Bounds that touch give no reading at all.
+    [InlineData(0f, -1)]
     public void A_gap_picks_the_first_level_whose_rate_is_above_it(float gap, int level)
     {
         using var t = new TestHost();
