@@ -58,7 +58,7 @@ public interface INoCrashTracker
     void Failed();
 }
 
-/// <summary>The parking sensor in the player's car; muted while a result panel is up.</summary>
+/// <summary>The parking sensor in the player's car (the driving aids' <c>SensorScript</c>); muted while a result panel is up.</summary>
 public interface IParkingSensor
 {
     bool mute { get; set; }

@@ -23,6 +23,7 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var carHud = CarHudBuilder.Build(carCamera, 5);
         var hudRoot = carHud.transform;
         var hud = carHud.gameObject.AddComponent<LevelHud>();
+        PlayerCameraRig.Fit(carCamera, carHud);
         loader.KaydirmaliGaz = carHud.sliderGas;
         loader.ButonluGaz = carHud.buttonGas;
 
@@ -31,8 +32,9 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var (livesChip, lives) = Chip(carHud.topLeftSlot!.transform, "LivesChip", Icons.Heart, "0/0", UiTheme.Danger, new Vector2(0, 1), new Vector2(220, 0), 240);
         // Top centre: the clock, shown on timed levels only.
         var (clockChip, clock) = Chip(carHud.topCenterSlot!.transform, "ClockChip", Icons.Clock, "0:00", UiTheme.FocusRing, new Vector2(0.5f, 1), Vector2.Zero, 240);
-        var countdown = clockChip.gameObject.AddComponent<CountdownLabel>();
-        countdown.label = clock;
+        // The clock runs beside the chip it hides, not on it: a hidden object runs no repeating calls.
+        var countdown = UiFactory.Rect(carHud.topCenterSlot!, "TimeIndicator").gameObject.AddComponent<TimeIndicator>();
+        countdown.text = clock;
         countdown.chip = clockChip.gameObject;
         var livesHolder = livesChip.gameObject.AddComponent<LivesChip>();
         livesHolder.chip = livesChip.gameObject;
@@ -45,6 +47,8 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         var pause = Buttons.IconButton(carHud.topRightSlot!.transform, "Pause", Icons.Pause, Vector2.Zero);
         var restart = Buttons.IconButton(carHud.topRightSlot!.transform, "Restart", Icons.Refresh, new Vector2(-124, 0));
         restart.onClick.AddListener(freeMode ? loader.RestartFreeMode : loader.Restart);
+        // Under them the parking sensor's corner gauges, its switch beside them.
+        ParkingAidsHud.Build(carHud);
 
         // Goals beyond the level: the achievements with their toast, the score tables, and the seat belt before the
         // drive (wins with it fastened count for an achievement); the belt's button goes once it is fastened.

@@ -44,6 +44,8 @@ internal sealed record LosePanel(GameObject Panel, Text LevelFail)
         Buttons.MenuButton(loseButtons, "LoseRestart", "Restart", UiTheme.SurfaceRaised, Icons.Refresh).onClick.AddListener(freeMode ? loader.RestartFreeMode : loader.Restart);
         Buttons.MenuButton(loseButtons, "LoseMenu", "Menu", UiTheme.SurfaceRaised, Icons.Home).onClick.AddListener(loader.GoToMainMenu);
         GameplayScene.Sound(lose, "LoseSound", GameSounds.Fail);
+        if (hud.CarHud.GetComponent<Driving.CrashRecorder>() is { } crashes)
+            CrashInsetView.Build(lose.transform, crashes, true, new Vector2(1, 0.5f), new Vector2(340, 0), new Vector2(320, 380));
         lose.SetActive(false);
 
         var reasons = new GameObject("LoseReason").AddComponent<LoseReason>();

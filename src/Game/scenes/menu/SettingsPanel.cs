@@ -2,12 +2,12 @@ using Tarvexo.Engine.Ui;
 
 namespace Tarvexo.Scenes.Menu;
 
-/// <summary>The settings overlay: graphics quality, sound, steering and gas pedal, each a row of options with a check mark.</summary>
+/// <summary>The settings overlay: graphics quality, sound, the parking sensor, steering and gas pedal, each a row of options with a check mark.</summary>
 internal static class SettingsPanel
 {
     public static void Build(MenuParts b)
     {
-        var (overlay, panel) = b.Overlay("SettingsPanel", "Settings", new(1300, 820));
+        var (overlay, panel) = b.Overlay("SettingsPanel", "Settings", new(1300, 940));
         b.SettingsOverlay = overlay;
         var ll = b.Loader;
         var rows = UiFactory.Rect(panel, "Rows").Stretch(60, 150, 60, 150);
@@ -26,6 +26,15 @@ internal static class SettingsPanel
         ll.SoundButtons.Add(off);
         ll.SoundImaj.Add(on.transform.GetChild(1).gameObject);
         ll.SoundImaj.Add(off.transform.GetChild(1).gameObject);
+
+        // The parking sensor's switch: each option's check mark is one of the switch's two states.
+        var sensor = Row(rows, "Parking sensor", "\uF0F3");
+        var sensorLock = sensor.gameObject.AddComponent<Driving.SensorLock>();
+        var sensorOn = Option(sensor, "On", 1, () => { if (!Save.Database.Instance.Sensor) sensorLock.Switch(); });
+        var sensorOff = Option(sensor, "Off", 1, () => { if (Save.Database.Instance.Sensor) sensorLock.Switch(); });
+        (sensorOn.name, sensorOff.name) = ("SensorOn", "SensorOff");
+        (sensorLock.On, sensorLock.Off) = (sensorOn.transform.GetChild(1).gameObject, sensorOff.transform.GetChild(1).gameObject);
+        sensorLock.Up();
 
         var steering = Row(rows, "Steering", Icons.Car);
         ll.controlbuttons.Add(Option(steering, "Wheel", 2, () => ll.ChangeController(2)));

@@ -16,7 +16,11 @@ internal static class Showroom
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.fieldOfView = 38;
         cam.transform.position = new Vector3(-2.2f, 2.3f, -8.6f);
-        cam.transform.LookAt(new Vector3(-2.1f, 0.75f, 0));
+        // The camera keeps its eye on a point beside the plate (the menu's buttons cover the other side).
+        var focus = new GameObject("CameraFocus");
+        focus.transform.position = new Vector3(-2.1f, 0.75f, 0);
+        cam.gameObject.AddComponent<Driving.lookAt>().player = focus.transform;
+        cam.transform.LookAt(focus.transform.position);
 
         SceneKit.Part(null, "Floor", ProceduralMesh.Plane(80, 80, 4, 4), new Material("Showroom floor") { color = Color.FromHex("#151C2C") }, Vector3.Zero);
         SceneKit.Part(null, "Ring", ProceduralMesh.Cylinder(3.35f, 0.06f, 64), new Material("Ring") { color = UiTheme.Primary, emissionColor = new Color(0.8f, 0.55f, 0.1f) }, new Vector3(0, 0.03f, 0));

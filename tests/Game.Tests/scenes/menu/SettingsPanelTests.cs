@@ -56,6 +56,27 @@ public class SettingsPanelTests
         }
     }
 
+    [Fact]
+    public void The_sensor_switch_is_marked_from_the_store_and_the_levels_switch_reads_and_flips_the_same_setting()
+    {
+        using var t = Host();
+        using var scope = t.Host.Enter();
+        OpenMenu(t);
+        Button Option(string name) => EngineObject.FindObjectsOfType<Button>(true).Single(b => b.name == name);
+        Assert.Equal(new[] { "SensorOn" }, MarkedNames(new[] { Option("SensorOn"), Option("SensorOff") }));
+        Option("SensorOff").onClick.Invoke();
+        Assert.False(Database.Instance.Sensor);
+        Assert.Equal(new[] { "SensorOff" }, MarkedNames(new[] { Option("SensorOn"), Option("SensorOff") }));
+
+        SceneManager.LoadScene(CareerScene.Name);
+        t.Frames(3);
+        var hudSwitch = Option("SensorSwitch");
+        Assert.Equal((false, true), (hudSwitch.transform.Find("On")!.gameObject.activeSelf, hudSwitch.transform.Find("Off")!.gameObject.activeSelf));
+        hudSwitch.onClick.Invoke();
+        Assert.True(Database.Instance.Sensor);
+        Assert.True(hudSwitch.transform.Find("On")!.gameObject.activeSelf);
+    }
+
     public static TheoryData<int, string, bool> Qualities => new()
     {
         { 0, "Low", false },

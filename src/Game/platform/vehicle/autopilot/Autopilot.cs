@@ -73,6 +73,23 @@ public sealed class Autopilot : MonoBehaviour
     /// </summary>
     public void Park(ParkingGoal goal, ObstacleMap? obstacles = null)
     {
+        Begin(goal, obstacles);
+        PlanFromHere();
+    }
+
+    /// <summary>
+    /// Starts parking in <paramref name="goal"/> along <paramref name="path"/>, a path planned elsewhere from where
+    /// the car stands (a guide's route); when the car has to plan again it plans its own.
+    /// </summary>
+    public void Follow(ParkingGoal goal, ParkingPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        Begin(goal, null);
+        UsePath(path);
+    }
+
+    private void Begin(ParkingGoal goal, ObstacleMap? obstacles)
+    {
         ArgumentNullException.ThrowIfNull(goal);
         Bind();
         var car = _car!;
@@ -87,7 +104,6 @@ public sealed class Autopilot : MonoBehaviour
         _restoreSemiAutomatic = car.semiAutomaticGear;
         car.semiAutomaticGear = false;
         if (!car.engineRunning) car.StartEngine();
-        PlanFromHere();
     }
 
     /// <summary>Ends the run where the car is: pedals released, gearbox as it was. The status goes back to idle.</summary>
@@ -159,12 +175,17 @@ public sealed class Autopilot : MonoBehaviour
             Fail(result.Failure!);
             return false;
         }
-        Path = result.Path;
+        UsePath(result.Path!);
+        return true;
+    }
+
+    private void UsePath(ParkingPath path)
+    {
+        Path = path;
         _segment = 0;
         _index = 0;
         _stuck = 0;
         _phase = Phase.Shift;
-        return true;
     }
 
     private void Fail(string reason)

@@ -5,14 +5,19 @@ using Tarvexo.Engine.Physics;
 
 namespace Tarvexo.Platform.Vehicle.Cameras;
 
-/// <summary>The follow views of the car camera; the numbers are the ones the game stores.</summary>
-public enum CameraView { Bumper = 0, Chase = 1, FarChase = 2, TopDown = 3 }
+/// <summary>
+/// The follow views of the car camera; the numbers of the first four are the ones the game stores. Orbit is the
+/// game's own <see cref="CustomCamera"/> on the same rig, offered beside them and not stored.
+/// </summary>
+public enum CameraView { Bumper = 0, Chase = 1, FarChase = 2, TopDown = 3, Orbit = 4 }
 
 /// <summary>
 /// The vehicle layer's follow camera, on a camera rig: it chases <see cref="playerCar"/> in one of four views
 /// (chase, far chase, top-down for parking, bumper), switched with C, the gamepad's Y or <see cref="NextView"/>
-/// (the HUD's camera button). It keeps no record of its own: it starts in the chase view until the game hands it the
-/// stored one (<see cref="SetView"/>), and raises <see cref="ViewChanged"/> for the game to store a new choice.
+/// (the HUD's camera button), and the orbit view of a <see cref="CustomCamera"/> on the same rig when there is one,
+/// which then moves the rig while this one waits. It keeps no record of its own: it starts in the chase view until
+/// the game hands it the stored one (<see cref="SetView"/>), and raises <see cref="ViewChanged"/> for the game to
+/// store a new choice of its four views (the orbit view is not stored).
 /// </summary>
 /// <remarks>
 /// Moves in FixedUpdate, in step with the car's body, so the car never judders against the view. Heading and
@@ -25,7 +30,7 @@ public enum CameraView { Bumper = 0, Chase = 1, FarChase = 2, TopDown = 3 }
 public class CarCamera : MonoBehaviour
 {
     /// <summary>Views in the order C steps through them.</summary>
-    public static readonly CameraView[] Cycle = { CameraView.Chase, CameraView.FarChase, CameraView.TopDown, CameraView.Bumper };
+    public static readonly CameraView[] Cycle = { CameraView.Chase, CameraView.FarChase, CameraView.TopDown, CameraView.Bumper, CameraView.Orbit };
 
     /// <summary>The followed car; may be set or changed at any time.</summary>
     public CarController? playerCar;
@@ -74,6 +79,8 @@ public class CarCamera : MonoBehaviour
     {
         playerCar = car;
         _snap = true;
+        HandOver();
+        if (_view == CameraView.Orbit) return;
         if (!isActiveAndEnabled || car is not { Exists: true } || !car.gameObject.activeInHierarchy) return;
         _following = car;
         Step(car, Time.fixedDeltaTime);
@@ -86,16 +93,33 @@ public class CarCamera : MonoBehaviour
     }
 
     /// <summary>Switches to the next view of <see cref="Cycle"/>.</summary>
-    public void NextView() => SetView(Cycle[(Array.IndexOf(Cycle, _view) + 1) % Cycle.Length]);
+    public void NextView()
+    {
+        var next = Cycle[(Array.IndexOf(Cycle, _view) + 1) % Cycle.Length];
+        if (next == CameraView.Orbit && Custom == null) next = Cycle[0];
+        SetView(next);
+    }
+
+    private CustomCamera? Custom => GetComponent<CustomCamera>();
 
     /// <summary>Switches to <paramref name="v"/>, raising <see cref="ViewChanged"/> when it differs; a number that is no view is ignored.</summary>
     public void SetView(CameraView v)
     {
-        if (!Enum.IsDefined(v)) return;
+        if (!Enum.IsDefined(v) || (v == CameraView.Orbit && Custom == null)) return;
         bool changed = v != _view;
         _view = v;
         _snap = true;
-        if (changed) ViewChanged?.Invoke(v);
+        HandOver();
+        if (changed && v != CameraView.Orbit) ViewChanged?.Invoke(v);
+    }
+
+    /// <summary>In the orbit view the custom camera follows the car; in the others it rests.</summary>
+    private void HandOver()
+    {
+        if (Custom is not { } custom) return;
+        bool orbit = _view == CameraView.Orbit;
+        if (custom.enabled != orbit) custom.enabled = orbit;
+        if (orbit && playerCar is { Exists: true } car && custom.playerCar != car.gameObject) custom.AssignPlayerCar(car.gameObject);
     }
 
     protected override void Update()
@@ -105,7 +129,7 @@ public class CarCamera : MonoBehaviour
 
     protected override void FixedUpdate()
     {
-        if (playerCar is not { Exists: true } car || !car.gameObject.activeInHierarchy) return;
+        if (_view == CameraView.Orbit || playerCar is not { Exists: true } car || !car.gameObject.activeInHierarchy) return;
         if (!ReferenceEquals(car, _following)) { _following = car; _snap = true; }
         Step(car, Time.fixedDeltaTime);
     }

@@ -124,6 +124,7 @@ public class CarHud : MonoBehaviour
         CameraView.FarChase => "FAR",
         CameraView.TopDown => "TOP",
         CameraView.Bumper => "BUMPER",
+        CameraView.Orbit => "ORBIT",
         _ => "CHASE",
     };
 
