@@ -29,7 +29,7 @@ public sealed class GameScriptDriver(EngineHost host, RaylibBackend? backend) : 
         return true;
     }
 
-    /// <summary>Key names scripts use: Space, Return (Enter), Escape, Up/Down/Left/Right, Tab, Backspace, Delete, Home, End, A–Z, 0–9, F1–F12.</summary>
+    /// <summary>Key names scripts use: Space, Return (Enter), Escape, Up/Down/Left/Right, Tab, Backspace, Delete, Home, End, BackQuote, A–Z, 0–9, F1–F12.</summary>
     public static bool TryKey(string name, out KeyCode key) => s_keys.TryGetValue(name, out key);
 
     public void TypeText(string text) => host.Input.InjectText(text);
@@ -64,6 +64,7 @@ public sealed class GameScriptDriver(EngineHost host, RaylibBackend? backend) : 
             ["Up"] = KeyCode.UpArrow, ["Down"] = KeyCode.DownArrow, ["Left"] = KeyCode.LeftArrow, ["Right"] = KeyCode.RightArrow,
             ["Tab"] = KeyCode.Tab, ["Backspace"] = KeyCode.Backspace, ["Delete"] = KeyCode.Delete, ["Home"] = KeyCode.Home,
             ["End"] = KeyCode.End, ["Shift"] = KeyCode.LeftShift, ["Ctrl"] = KeyCode.LeftControl, ["Alt"] = KeyCode.LeftAlt,
+            ["BackQuote"] = KeyCode.BackQuote,
         };
         for (char c = 'A'; c <= 'Z'; c++) keys[c.ToString()] = KeyCode.A + (c - 'A');
         for (int d = 0; d <= 9; d++) keys[d.ToString(System.Globalization.CultureInfo.InvariantCulture)] = KeyCode.Alpha0 + d;

@@ -63,8 +63,8 @@ public static class Script
                 throw new ScriptException(lineNo, "expect takes 'text', 'no text' or 'pref'");
             if (verb == "expect" && words[1] == "text" && n != 2)
                 throw new ScriptException(lineNo, "expect text takes one text");
-            if (verb == "expect" && words[1] == "no" && (n != 3 || words[2] != "text"))
-                throw new ScriptException(lineNo, "expect no text takes one text");
+            if (verb == "expect" && words[1] == "no" && (n != 3 || words[2] is not ("text" or "pref")))
+                throw new ScriptException(lineNo, "expect no text takes one text, expect no pref one key");
             if (verb == "expect" && words[1] == "pref" && n != 3)
                 throw new ScriptException(lineNo, "expect pref takes a key and a value");
             if (verb == "until" && words[1] != "text")

@@ -259,6 +259,11 @@ public sealed class ScriptRunner
             string seen = visible.Count == 0 ? "none" : string.Join(" | ", visible.Take(8).Select(Short));
             throw new ScriptException(c.Line, $"no visible text contains \"{text}\" (visible: {seen})");
         }
+        if (c.Arg(0) == "no" && c.Arg(1) == "pref")
+        {
+            if (EngineHost.Current.Prefs.HasKey(c.Arg(2))) throw new ScriptException(c.Line, $"the store still has the key \"{c.Arg(2)}\"");
+            return;
+        }
         if (c.Arg(0) == "no")
         {
             string text = c.Arg(2);

@@ -16,7 +16,9 @@ public static class StartupScene
 
     public static void Build(Scene scene)
     {
-        // First of all: a start that dies from here on is noticed at the next one.
+        // The console first, so it has every line of the log.
+        ConsoleOverlay.Build();
+        // Then: a start that dies from here on is noticed at the next one.
         var crash = new GameObject("AppStartCrashDetection");
         crash.AddComponent<Assets.Korvel.Components.DontDestroyOnLoad>();
         CrashNotice.Wire(crash.AddComponent<Korvel.AppStartCrashDetection>());

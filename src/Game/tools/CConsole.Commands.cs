@@ -23,6 +23,7 @@ public partial class CConsole : MonoBehaviour
         public readonly OrderedDictionary<string, Action<string>> WithArg = new(StringComparer.Ordinal);
         public readonly List<(string text, Color color)> Queue = new();
         public string LastInput = "";
+        public int TruncateStringLength = 5000;
     }
 
     // Per running game: tests start many games in one process.
@@ -65,11 +66,20 @@ public partial class CConsole : MonoBehaviour
     public static void Log(object? cmd) => Log(cmd, White);
 
     /// <summary>Queues the text of <paramref name="cmd"/> in colour <paramref name="c"/>; null or empty text queues nothing. Any thread.</summary>
-    public static void Log(object? cmd, Color c)
+    public static void Log(object? cmd, Color c) => Enqueue(s_table.Value, cmd, c);
+
+    /// <summary>
+    /// Queues a line into <paramref name="table"/>: the log stream's handler holds the table it was made with,
+    /// because a worker thread that logs may know no running game. Over-long texts are cut, never dropped.
+    /// </summary>
+    private static void Enqueue(Table table, object? cmd, Color c)
     {
         string? text = cmd?.ToString();
         if (string.IsNullOrEmpty(text)) return;
-        var queue = s_table.Value.Queue;
+        int limit = table.TruncateStringLength;
+        if (text.Length > limit)
+            text = text[..limit] + "\n ---------- TRUNCATED ---------- (text > " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+        var queue = table.Queue;
         lock (queue) queue.Insert(0, (text, c));
     }
 
