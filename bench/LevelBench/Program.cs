@@ -15,7 +15,7 @@ public static class Program
 {
     private sealed record Case(string Name, string Scene, string? Level = null);
 
-    private static readonly Case[] Cases =
+    private static readonly Case[] AllCases =
     {
         new(WindowBench.EmptyScene, WindowBench.EmptyScene),
         new(Lab3dScene.Name, Lab3dScene.Name),
@@ -25,8 +25,17 @@ public static class Program
         new(LevelLoader.MenuScene, LevelLoader.MenuScene),
     };
 
+    private static Case[] Cases = AllCases;
+
     public static int Main(string[] args)
     {
+        // --cases st6,fr1: only those (lab3d is always measured: the ratios are to it).
+        int only = Array.IndexOf(args, "--cases");
+        if (only >= 0 && only + 1 < args.Length)
+        {
+            var names = args[only + 1].Split(',');
+            Cases = AllCases.Where(c => c.Name == Lab3dScene.Name || names.Contains(c.Name)).ToArray();
+        }
         int quality = WindowBench.Arg(args, "--quality", 2);
         int warmup = WindowBench.Arg(args, "--warmup", 60);
         int frames = WindowBench.Arg(args, "--frames", 300);
