@@ -15,7 +15,7 @@ public static class Program
 {
     private sealed record Case(string Name, string Scene, string? Level = null);
 
-    private static readonly Case[] Cases =
+    private static readonly Case[] AllCases =
     {
         new(WindowBench.EmptyScene, WindowBench.EmptyScene),
         new(Lab3dScene.Name, Lab3dScene.Name),
@@ -25,8 +25,17 @@ public static class Program
         new(LevelLoader.MenuScene, LevelLoader.MenuScene),
     };
 
+    private static Case[] Cases = AllCases;
+
     public static int Main(string[] args)
     {
+        // --cases st6,fr1: only those (lab3d is always measured: the ratios are to it).
+        int only = Array.IndexOf(args, "--cases");
+        if (only >= 0 && only + 1 < args.Length)
+        {
+            var names = args[only + 1].Split(',');
+            Cases = AllCases.Where(c => c.Name == Lab3dScene.Name || names.Contains(c.Name)).ToArray();
+        }
         int quality = WindowBench.Arg(args, "--quality", 2);
         int warmup = WindowBench.Arg(args, "--warmup", 60);
         int frames = WindowBench.Arg(args, "--frames", 300);
@@ -39,13 +48,16 @@ public static class Program
             return 4;
         }
 
-        using var bench = new WindowBench(quality);
+        int loading = WindowBench.Arg(args, "--loading", 0);
+        // Play -> level runs without ads: an interstitial that waits for its Close would be timed as loading.
+        using var bench = new WindowBench(quality, loading > 0 ? new Dictionary<string, string> { ["ads"] = """{"fillRate":0,"consentRequired":false}""" } : null);
         using (bench.Host.Enter())
         {
             // As a player who has answered the ads question once: no consent dialog over the levels.
             PlayerPrefs.SetInt("AdsConsentStatus", (int)ConsentStatus.Obtained);
             PlayerPrefs.SetInt("AdsConsentPersonalised", 0);
         }
+        if (loading > 0) return Loading(bench, loading, warmup);
         var samples = new FrameSample[rounds, Cases.Length];
         for (int round = 0; round < rounds; round++)
             for (int c = 0; c < Cases.Length; c++)
@@ -80,6 +92,22 @@ public static class Program
             var (wall, cpu) = (Ratios(samples, c, lab, s => s.Median), Ratios(samples, c, lab, s => s.CpuAll));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {Cases[c].Name,-12} {wall[rounds / 2],6:0.00}x [{wall[0]:0.00} - {wall[^1]:0.00}]   {cpu[rounds / 2],6:0.00}x [{cpu[0]:0.00} - {cpu[^1]:0.00}]"));
+        }
+        return 0;
+    }
+
+    // Play -> level, the given number of times (st6 from the menu).
+    private static int Loading(WindowBench bench, int runs, int warmup)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"play -> level st6: the loading panel's own time {LoadingRun.PanelSeconds:0.00} s; game and wall seconds from the level button to the level's first frame"));
+        Console.WriteLine("  run   game s  wall s  over panel (game, wall)  bar full at  longest frame ms  frames > 50 ms  frames");
+        for (int i = 0; i < runs; i++)
+        {
+            var r = LoadingRun.Measure(bench, "6", "st", warmup);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {i + 1,3} {r.Game,8:0.00} {r.Wall,7:0.00}    {r.Game - LoadingRun.PanelSeconds,+8:+0.00;-0.00} {r.Wall - LoadingRun.PanelSeconds,+8:+0.00;-0.00}     {r.FilledAtGame,8:0.00} {r.LongestMs,17:0} {r.Over50,15} {r.Frames,7}"));
+            Console.WriteLine($"      longest frame: {r.LongestPhases}");
         }
         return 0;
     }

@@ -26,7 +26,8 @@ public sealed partial class WindowBench : IDisposable
     private readonly Renderer3D _renderer = new();
     private readonly RaylibBackend _backend;
 
-    public WindowBench(int quality)
+    /// <param name="settings">The settings file's entries (e.g. "ads"), as the game's own settings file gives them.</param>
+    public WindowBench(int quality, IReadOnlyDictionary<string, string>? settings = null)
     {
         _data = Path.Combine(Path.GetTempPath(), "windowbench-" + Environment.ProcessId);
         var backend = _backend = GameWindow.Create(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, RestoreGeometry = false }, _renderer);
@@ -38,6 +39,7 @@ public sealed partial class WindowBench : IDisposable
             Backend = backend,
             TargetFrameRate = 0,
             EchoLogToStandardError = true,
+            Settings = settings ?? new Dictionary<string, string>(),
         });
         using (Host.Enter()) QualitySettings.SetQualityLevel(quality);
         Quality = quality;

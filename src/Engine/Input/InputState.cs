@@ -134,14 +134,31 @@ public sealed class InputState
         return tPrev < 0 || Math.Floor(t / RepeatRate) > Math.Floor(tPrev / RepeatRate);
     }
 
-    public bool AnyKey { get { Read(); return _keys.Count > 0 || _pad.Count > 0 || _buttons.Any(b => b); } }
+    public bool AnyKey
+    {
+        get
+        {
+            Read();
+            if (_keys.Count > 0 || _pad.Count > 0) return true;
+            for (int i = 0; i < MouseButtons; i++)
+                if (_buttons[i]) return true;
+            return false;
+        }
+    }
+
+    // Loops, not LINQ: menus ask this every frame.
     public bool AnyKeyDown
     {
         get
         {
             Read();
-            return _keys.Any(k => !_prevKeys.Contains(k)) || _pad.Any(b => !_prevPad.Contains(b))
-                || Enumerable.Range(0, MouseButtons).Any(i => _buttons[i] && !_prevButtons[i]);
+            foreach (var k in _keys)
+                if (!_prevKeys.Contains(k)) return true;
+            foreach (var b in _pad)
+                if (!_prevPad.Contains(b)) return true;
+            for (int i = 0; i < MouseButtons; i++)
+                if (_buttons[i] && !_prevButtons[i]) return true;
+            return false;
         }
     }
 
@@ -253,7 +270,9 @@ public sealed class InputState
         _pad.UnionWith(_injectedPad);
         foreach (var k in _keys)
             if (!_prevKeys.Contains(k) && !_downAt.ContainsKey(k)) _downAt[k] = Host.TimeState.UnscaledTime;
-        foreach (var k in _downAt.Keys.Where(k => !_keys.Contains(k)).ToList()) _downAt.Remove(k);
+        // Removing while enumerating a dictionary is allowed since .NET Core 3.0: no copy of the keys each frame.
+        foreach (var k in _downAt.Keys)
+            if (!_keys.Contains(k)) _downAt.Remove(k);
         if (_injectedMouse is { } injected)
         {
             _mouse = injected;
@@ -265,7 +284,7 @@ public sealed class InputState
             Array.Copy(_deviceButtons, _buttons, MouseButtons);
         }
         _wheel = _deviceWheel + _injectedWheel;
-        _typed = _deviceChars.ToString() + _injectedChars;
+        _typed = _deviceChars.Length == 0 && _injectedChars.Length == 0 ? "" : _deviceChars.ToString() + _injectedChars;
         float dt = (float)Host.TimeState.UnscaledDeltaTime;
         _smoothH = Ease(_smoothHStart, RawKeys(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A), dt);
         _smoothV = Ease(_smoothVStart, RawKeys(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S), dt);

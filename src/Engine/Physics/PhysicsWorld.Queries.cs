@@ -17,6 +17,10 @@ public sealed partial class PhysicsWorld
 
     private readonly List<RaycastHit> _hits = new();
     private readonly HashSet<Collider> _found = new();
+    private readonly List<Collider> _overlapping = new();
+    private readonly Dictionary<Collider, RaycastHit> _nearest = new();
+    private readonly List<RaycastHit> _sorted = new();
+    private static readonly Comparison<RaycastHit> ByDistance = (a, b) => a.distance.CompareTo(b.distance);
 
     private bool Accepts(Collider c, int layerMask, QueryTriggerInteraction q)
     {
@@ -40,10 +44,32 @@ public sealed partial class PhysicsWorld
     {
         CollectHits(ray, maxDistance, layerMask, q);
         // One hit per collider: the nearest of its pieces.
-        var best = new Dictionary<Collider, RaycastHit>();
+        NearestPerCollider();
+        if (_nearest.Count == 0) return Array.Empty<RaycastHit>();
+        var result = new RaycastHit[_nearest.Count];
+        _nearest.Values.CopyTo(result, 0);
+        Array.Sort(result, ByDistance);
+        return result;
+    }
+
+    /// <summary>As <see cref="RaycastAll"/> into the caller's array (the closest first, as many as fit): no garbage.</summary>
+    internal int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        CollectHits(ray, maxDistance, layerMask, q);
+        NearestPerCollider();
+        _sorted.Clear();
+        _sorted.AddRange(_nearest.Values);
+        _sorted.Sort(ByDistance);
+        int n = Math.Min(_sorted.Count, results.Length);
+        _sorted.CopyTo(0, results, 0, n);
+        return n;
+    }
+
+    private void NearestPerCollider()
+    {
+        _nearest.Clear();
         foreach (var h in _hits)
-            if (!best.TryGetValue(h.collider, out var b) || h.distance < b.distance) best[h.collider] = h;
-        return best.Values.OrderBy(h => h.distance).ToArray();
+            if (!_nearest.TryGetValue(h.collider, out var b) || h.distance < b.distance) _nearest[h.collider] = h;
     }
 
     internal bool RaycastCollider(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
@@ -56,6 +82,15 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
+    // The query in progress, read by the two callbacks below: made once, so a query allocates no closure.
+    private Ray _qRay;
+    private float _qLen;
+    private AVec2 _qStart;
+    private int _qMask;
+    private QueryTriggerInteraction _qTriggers;
+    private QueryReportFixtureDelegate? _startPieces;
+    private RayCastReportFixtureDelegate? _crossedPieces;
+
     private void CollectHits(Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         SyncIfNeeded();
@@ -65,20 +100,25 @@ public sealed partial class PhysicsWorld
         Vector3 o = ray.origin, d = ray.direction;
         AVec2 p1 = PlaneMath.ToPlane(o);
         float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        (_qRay, _qLen, _qStart, _qMask, _qTriggers) = (ray, len, p1, layerMask, q);
         // Pieces containing the start (a ray pointing down starts over what it will hit).
         var startBox = new AABB(p1 - new AVec2(1e-4f), p1 + new AVec2(1e-4f));
-        _world.QueryAABB(f =>
-        {
-            if (f.Tag is Collider c && Accepts(c, layerMask, q) && f.TestPoint(ref p1) && CastFixture(f, ray, len, out var h)) _hits.Add(h);
-            return true;
-        }, ref startBox);
+        _world.QueryAABB(_startPieces ??= StartPiece, ref startBox);
         if (flat < 1e-6f) return;
         AVec2 p2 = p1 + PlaneMath.ToPlane(d) * len;
-        _world.RayCast((f, _, _, _) =>
-        {
-            if (f.Tag is Collider c && Accepts(c, layerMask, q) && !f.TestPoint(ref p1) && CastFixture(f, ray, len, out var h)) _hits.Add(h);
-            return 1f;
-        }, p1, p2);
+        _world.RayCast(_crossedPieces ??= CrossedPiece, p1, p2);
+    }
+
+    private bool StartPiece(Fixture f)
+    {
+        if (f.Tag is Collider c && Accepts(c, _qMask, _qTriggers) && f.TestPoint(ref _qStart) && CastFixture(f, _qRay, _qLen, out var h)) _hits.Add(h);
+        return true;
+    }
+
+    private float CrossedPiece(Fixture f, AVec2 point, AVec2 normal, float fraction)
+    {
+        if (f.Tag is Collider c && Accepts(c, _qMask, _qTriggers) && !f.TestPoint(ref _qStart) && CastFixture(f, _qRay, _qLen, out var h)) _hits.Add(h);
+        return 1f;
     }
 
     /// <summary>Where the ray enters the vertical prism of one piece, within <paramref name="len"/> metres.</summary>
@@ -149,19 +189,29 @@ public sealed partial class PhysicsWorld
         return Overlap(shape, xf, center.Y - he.Y, center.Y + he.Y, layerMask, q);
     }
 
+    // The overlap query in progress, for the callback below.
+    private Shape? _oShape;
+    private ATransform _oXf;
+    private float _oYMin, _oYMax;
+    private QueryReportFixtureDelegate? _overlapPiece;
+
     private Collider[] Overlap(Shape shape, ATransform xf, float yMin, float yMax, int layerMask, QueryTriggerInteraction q)
     {
         SyncIfNeeded();
         _found.Clear();
-        var result = new List<Collider>();
+        _overlapping.Clear();
         shape.ComputeAABB(out AABB box, ref xf, 0);
-        _world.QueryAABB(f =>
-        {
-            if (f.Tag is not Collider c || !Accepts(c, layerMask, q) || c.YMin > yMax || c.YMax < yMin || _found.Contains(c)) return true;
-            f.Body.GetTransform(out ATransform fx);
-            if (ACollision.TestOverlap(shape, 0, f.Shape, 0, ref xf, ref fx) && _found.Add(c)) result.Add(c);
-            return true;
-        }, ref box);
-        return result.ToArray();
+        (_oShape, _oXf, _oYMin, _oYMax, _qMask, _qTriggers) = (shape, xf, yMin, yMax, layerMask, q);
+        _world.QueryAABB(_overlapPiece ??= OverlapPiece, ref box);
+        _oShape = null;
+        return _overlapping.Count == 0 ? Array.Empty<Collider>() : _overlapping.ToArray();
+    }
+
+    private bool OverlapPiece(Fixture f)
+    {
+        if (f.Tag is not Collider c || !Accepts(c, _qMask, _qTriggers) || c.YMin > _oYMax || c.YMax < _oYMin || _found.Contains(c)) return true;
+        f.Body.GetTransform(out ATransform fx);
+        if (ACollision.TestOverlap(_oShape!, 0, f.Shape, 0, ref _oXf, ref fx) && _found.Add(c)) _overlapping.Add(c);
+        return true;
     }
 }

@@ -141,7 +141,8 @@ public sealed class RenderWorld
 
     /// <summary>
     /// What <paramref name="camera"/> sees: the dynamic renderers and the static batches inside its view, within its
-    /// far plane, the layer's cull distance and the profile's draw distance, on layers of its culling mask.
+    /// far plane, the layer's cull distance and the profile's draw distance, on layers of its culling mask, and within
+    /// their own draw distances (levels of detail, <see cref="Renderer.drawFrom"/>).
     /// </summary>
     public void Cull(Camera camera, float aspect, List<Renderer> renderers, List<StaticBatch> batches)
     {
@@ -160,6 +161,7 @@ public sealed class RenderWorld
             if ((mask & (1 << layer)) == 0) continue;
             Bounds b = r.bounds;
             if (!WithinDistance(camera, layer, b, eye, forward) || !frustum.Intersects(b)) continue;
+            if (!r.DrawnAt(Vector3.Distance(b.center, eye))) continue;
             r.isVisible = true;
             renderers.Add(r);
         }
@@ -167,6 +169,7 @@ public sealed class RenderWorld
         {
             if ((mask & (1 << batch.Layer)) == 0) continue;
             if (!WithinDistance(camera, batch.Layer, batch.Bounds, eye, forward) || !frustum.Intersects(batch.Bounds)) continue;
+            if (!batch.DrawnFrom(eye)) continue;
             batches.Add(batch);
         }
     }

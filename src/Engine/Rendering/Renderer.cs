@@ -82,6 +82,21 @@ public abstract class Renderer : Behaviour
     public ShadowCastingMode shadowCastingMode { get; set { field = value; Changed(); } } = ShadowCastingMode.On;
     public bool receiveShadows { get; set { field = value; Changed(); } } = true;
 
+    /// <summary>
+    /// The distances from a camera at which this renderer is drawn: from <see cref="drawFrom"/> (default 0) up to, not
+    /// including, <see cref="drawUntil"/> (default no limit). A detailed part with <c>drawUntil = d</c> and a plain
+    /// stand-in with <c>drawFrom = d</c> make two levels of detail. Static scenery measures from the camera to its
+    /// batch's ground cell, so every part of one cell changes level on the same frame; anything else measures to the
+    /// centre of its bounds. Shadows ignore it: a stand-in that should not cast a second shadow sets its casting off.
+    /// </summary>
+    public float drawFrom { get; set { field = MathF.Max(0, value); Changed(); } }
+
+    /// <inheritdoc cref="drawFrom"/>
+    public float drawUntil { get; set { field = value > 0 ? value : float.PositiveInfinity; Changed(); } } = float.PositiveInfinity;
+
+    /// <summary>Whether a camera <paramref name="distance"/> away draws it (see <see cref="drawFrom"/>).</summary>
+    internal bool DrawnAt(float distance) => distance >= drawFrom && distance < drawUntil;
+
     /// <summary>Drawing order within a render queue for transparent things (higher later).</summary>
     public int sortingOrder { get; set; }
 
@@ -145,6 +160,8 @@ public abstract class Renderer : Behaviour
         shadowCastingMode = r.shadowCastingMode;
         receiveShadows = r.receiveShadows;
         sortingOrder = r.sortingOrder;
+        drawFrom = r.drawFrom;
+        drawUntil = r.drawUntil;
         enabled = r.enabled;
     }
 }

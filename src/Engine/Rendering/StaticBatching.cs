@@ -11,8 +11,12 @@ public sealed class StaticBatch
 {
     private readonly (Transform transform, int version)[] _placements;
 
-    internal StaticBatch(Material material, Mesh mesh, int layer, ShadowCastingMode casting, bool receive, IReadOnlyList<Renderer> members)
+    internal StaticBatch(Material material, Mesh mesh, int layer, ShadowCastingMode casting, bool receive, IReadOnlyList<Renderer> members,
+        Bounds cell, float drawFrom, float drawUntil)
     {
+        Cell = cell;
+        DrawFrom = drawFrom;
+        DrawUntil = drawUntil;
         Material = material;
         Mesh = mesh;
         Layer = layer;
@@ -34,6 +38,21 @@ public sealed class StaticBatch
     public bool ReceiveShadows { get; }
     public IReadOnlyList<Renderer> Members { get; }
 
+    /// <summary>The ground cell the members stand in (full height): level-of-detail distances are measured to it.</summary>
+    public Bounds Cell { get; }
+
+    /// <summary>The members' <see cref="Renderer.drawFrom"/> and <see cref="Renderer.drawUntil"/>.</summary>
+    public float DrawFrom { get; }
+    public float DrawUntil { get; }
+
+    /// <summary>Whether a camera at <paramref name="eye"/> draws this batch, by its members' draw distances.</summary>
+    public bool DrawnFrom(System.Numerics.Vector3 eye)
+    {
+        if (DrawFrom <= 0 && float.IsPositiveInfinity(DrawUntil)) return true;
+        float d = MathF.Sqrt(Cell.SqrDistance(eye));
+        return d >= DrawFrom && d < DrawUntil;
+    }
+
     internal bool MembersMoved()
     {
         foreach (var (t, v) in _placements)
@@ -48,10 +67,20 @@ public static class StaticBatching
     /// <summary>Vertices per merged mesh: the renderer's meshes use 16-bit indices.</summary>
     public const int MaxVertices = 65000;
 
-    /// <summary>Side of the ground cells that scenery is merged within, so distant parts can still be culled.</summary>
-    public const float CellSize = 120f;
+    /// <summary>
+    /// Side of the ground cells that scenery is merged within, so parts behind the camera or beyond a cull distance
+    /// are culled: about a row of parked cars. Smaller cells cull finer but cost a draw call per material each.
+    /// </summary>
+    public const float CellSize = 24f;
 
-    private readonly record struct Key(int Scene, Material Material, int Layer, ShadowCastingMode Casting, bool Receive, int CellX, int CellZ);
+    /// <summary>
+    /// Side of the cells that parts with a draw range (<see cref="Renderer.drawFrom"/>) are merged within: their level
+    /// changes by the distance to the cell, so it must be small enough for a part near the camera to keep its detail.
+    /// </summary>
+    public const float DetailCellSize = 8f;
+
+    private readonly record struct Key(int Scene, Material Material, int Layer, ShadowCastingMode Casting, bool Receive, int CellX, int CellZ,
+        float DrawFrom, float DrawUntil);
 
     /// <summary>
     /// Merges the given renderers' sub-meshes by material (and layer, shadow flags, scene, ground cell). Renderers that
@@ -72,8 +101,9 @@ public static class StaticBatching
                 var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1));
                 if (mat == null || mat.transparent || mesh.GetTriangles(sub).Length == 0) continue;
                 Vector3 c = r.bounds.center;
+                float cellSize = CellOf(r);
                 var key = new Key(r.gameObject.scene.handle, mat, r.gameObject.layer, r.shadowCastingMode, r.receiveShadows,
-                    (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+                    (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize), r.drawFrom, r.drawUntil);
                 if (!groups.TryGetValue(key, out var list))
                 {
                     groups[key] = list = new();
@@ -105,11 +135,16 @@ public static class StaticBatching
                 }
                 start = i;
                 var mesh = merged.Build($"Static {key.Material.name}");
-                result.Add(new StaticBatch(key.Material, mesh, key.Layer, key.Casting, key.Receive, members));
+                float size = CellOf(parts[start - 1].r);
+                var cellMin = new Vector3(key.CellX * size, mesh.bounds.min.Y, key.CellZ * size);
+                var cell = new Bounds(cellMin + new Vector3(size / 2, mesh.bounds.size.Y / 2, size / 2), new Vector3(size, mesh.bounds.size.Y, size));
+                result.Add(new StaticBatch(key.Material, mesh, key.Layer, key.Casting, key.Receive, members, cell, key.DrawFrom, key.DrawUntil));
             }
         }
         return result;
     }
+
+    private static float CellOf(Renderer r) => r.drawFrom > 0 || !float.IsPositiveInfinity(r.drawUntil) ? DetailCellSize : CellSize;
 
     private static bool HasTransparent(Renderer r)
     {

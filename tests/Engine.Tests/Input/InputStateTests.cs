@@ -61,4 +61,22 @@ public class InputStateTests
         Frame(t, _ => { });
         Assert.Equal("", s.InputString);
     }
+
+    [Fact]
+    public void A_held_key_repeats_after_the_delay_and_a_new_press_starts_the_delay_again()
+    {
+        using var t = new TestHost();
+        var s = t.Host.Input;
+        t.Frames();
+        Frame(t, i => i.InjectKey(KeyCode.A, true));
+        Assert.True(s.GetKeyRepeat(KeyCode.A) && s.AnyKeyDown);
+        int repeats = 0;
+        for (int k = 0; k < 60; k++) { Frame(t, _ => { }); if (s.GetKeyRepeat(KeyCode.A)) repeats++; }
+        Assert.False(s.AnyKeyDown);
+        Assert.InRange(repeats, 5, 20); // 1 s held: 0.45 s delay, then every 0.045 s, at most once a frame
+        Frame(t, i => i.InjectKey(KeyCode.A, false));
+        Frame(t, i => i.InjectKey(KeyCode.A, true));
+        Frame(t, _ => { });
+        Assert.False(s.GetKeyRepeat(KeyCode.A)); // the release forgot when it went down
+    }
 }

@@ -294,6 +294,29 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Ray_casts_allocate_nothing_once_warm()
+    {
+        using var t = new TestHost();
+        Box("near", new Vector3(0, 1, 5), new Vector3(2, 2, 1));
+        Box("zone", new Vector3(0, 1, 2), new Vector3(2, 2, 1), trigger: true);
+        var hits = new RaycastHit[4];
+        int found = 0;
+        void Query()
+        {
+            PhysicsQueries.Raycast(new Vector3(0, 1, 0), Vec3.forward, out _, 100);
+            PhysicsQueries.Raycast(new Vector3(0, 5, 5), -Vec3.up, out _, 100);
+            found += PhysicsQueries.RaycastAll(new Vector3(0, 1, 0), -Vec3.forward, 100).Length; // none behind
+            found += PhysicsQueries.RaycastNonAlloc(new Ray(new Vector3(0, 1, 0), Vec3.forward), hits, 100);
+        }
+        Query();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Query();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(101, found);
+        Assert.Equal("near", hits[0].collider.name);
+    }
+
+    [Fact]
     public void Overlap_queries_and_closest_point_follow_the_outline()
     {
         using var t = new TestHost();

@@ -145,6 +145,45 @@ public class RenderWorldTests
         Assert.Equal(new Vector3(1.5f, 6.5f, 0.5f), t.Host.Rendering.StaticBatches.Single(b => b.Material == blue).Bounds.max);
     }
 
+    [Theory]
+    [InlineData(-5f, "detail")]    // 5 m from the cell's near edge
+    [InlineData(-29.9f, "detail")] // the far part itself is 37 m away, but its cell is under 30 m
+    [InlineData(-30f, "stand-in")] // the range is half-open: at 30 m the stand-ins take over
+    [InlineData(-60f, "stand-in")]
+    public void Static_levels_of_detail_change_for_a_whole_ground_cell_at_once(float eyeZ, string drawn)
+    {
+        using var t = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(1, 0, eyeZ);
+        var detail = new Material("detail");
+        var standIn = new Material("stand-in");
+        // Both parts stand in the detail cell from z = 0; one near its edge, one across it.
+        foreach (float z in new[] { 0.5f, 7f })
+        {
+            Box("detailed", new Vector3(1, 0, z), detail, isStatic: true).drawUntil = 30;
+            Box("plain", new Vector3(1, 0, z), standIn, isStatic: true).drawFrom = 30;
+        }
+        var (_, batches) = Cull(cam);
+        Assert.Equal(new[] { drawn }, batches.Select(b => b.Material.name).Distinct());
+        Assert.Equal(2, batches.Sum(b => b.Members.Count));
+    }
+
+    [Fact]
+    public void A_moving_renderer_with_a_draw_range_is_drawn_by_its_own_distance()
+    {
+        using var t = new TestHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var near = Box("near detail", new Vector3(0, 0, 10));
+        near.drawUntil = 20;
+        var far = Box("far stand-in", new Vector3(0, 0, 30));
+        far.drawFrom = 20;
+        Assert.Equal(new Renderer[] { near, far }, Cull(cam).renderers);
+        cam.transform.position = new Vector3(0, 0, -15); // near is 25 m away, far 45 m
+        Assert.Equal(new Renderer[] { far }, Cull(cam).renderers);
+        cam.transform.position = new Vector3(0, 0, 12); // far is 18 m ahead
+        Assert.Empty(Cull(cam).renderers);
+    }
+
     [Fact]
     public void Merged_triangles_of_mirrored_objects_still_face_outwards()
     {

@@ -156,6 +156,7 @@ public static partial class LevelBuilder
                 r.sharedMaterials = slots;
             }
             MarkStatic(car.transform);
+            AddFarDetail(car.transform);
             return;
         }
 
@@ -167,6 +168,57 @@ public static partial class LevelBuilder
                 var wheel = Visual(obj, ProceduralMesh.Cylinder(0.34f, 0.24f, 12), kit.Tyre, new Vector3(x * (c.Width - 0.2f), 0.34f, z * c.Length));
                 wheel.transform.localRotation = Quat.Euler(0, 0, 90);
             }
+    }
+
+    /// <summary>Metres from the camera beyond which a parked car's wheels, mirrors and cabin are drawn as plain shapes.</summary>
+    public const float ParkedCarDetailDistance = 25f;
+
+    /// <summary>
+    /// A parked car's far level of detail: beyond <see cref="ParkedCarDetailDistance"/> each wheel (some 700 triangles
+    /// of tread and spokes) becomes a tyre drum with a rim disc, the cabin's seats a block in their colour and each
+    /// mirror a box in its paint, a few dozen triangles in all; the body, glass and lights stay. At that distance a
+    /// wheel is some twenty pixels across. The stand-ins cast no shadow (the detailed parts' shadow is kept).
+    /// </summary>
+    private static void AddFarDetail(Transform car)
+    {
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (r.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) continue;
+            var slots = r.sharedMaterials;
+            Vector3 size = mesh.bounds.size, centre = mesh.bounds.center;
+            switch (r.gameObject.name)
+            {
+                case "Spin" when slots.Length >= 2:
+                    r.drawUntil = ParkedCarDetailDistance;
+                    // Spins about its local x: the drum lies along x.
+                    float radius = MathF.Max(size.Y, size.Z) / 2;
+                    StandIn(r, "Far tyre", ProceduralMesh.Cylinder(radius, size.X, 12), slots[0], centre, Quat.Euler(0, 0, 90));
+                    StandIn(r, "Far rim", ProceduralMesh.Cylinder(radius * 0.55f, size.X + 0.01f, 10), slots[1], centre, Quat.Euler(0, 0, 90));
+                    break;
+                case "Interior" when slots.Length >= 1:
+                    r.drawUntil = ParkedCarDetailDistance;
+                    StandIn(r, "Far cabin", ProceduralMesh.Box(size * 0.85f), slots[0], centre, Quaternion.Identity);
+                    break;
+                case "MirrorL" or "MirrorR" when slots.Length >= 1:
+                    r.drawUntil = ParkedCarDetailDistance;
+                    StandIn(r, "Far mirror", ProceduralMesh.Box(size * 0.9f), slots[0], centre, Quaternion.Identity);
+                    break;
+            }
+        }
+    }
+
+    private static void StandIn(MeshRenderer detailed, string name, Mesh mesh, Material? material, Vector3 localCentre, Quaternion localRotation)
+    {
+        var go = new GameObject(name) { isStatic = true };
+        go.transform.SetParent(detailed.transform, false);
+        go.transform.localPosition = localCentre;
+        go.transform.localRotation = localRotation;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        r.shadowCastingMode = ShadowCastingMode.Off;
+        r.receiveShadows = detailed.receiveShadows;
+        r.drawFrom = ParkedCarDetailDistance;
     }
 
     private static void MarkStatic(Transform t)

@@ -39,9 +39,10 @@ public class LevelBuilderTests
         {
             ParkedCars =
             [
+                // Side by side within one of the small cells that far-detail parts are merged in (x 16-24).
+                new ParkedCarData(new Pose(17.2f, 20), "hatch", 1.9f, 4.2f, red),
                 new ParkedCarData(new Pose(20, 20), "hatch", 1.9f, 4.2f, red),
-                new ParkedCarData(new Pose(23, 20), "hatch", 1.9f, 4.2f, red),
-                new ParkedCarData(new Pose(26, 20), "hatch", 1.9f, 4.2f, new Color(0.1f, 0.2f, 0.8f)),
+                new ParkedCarData(new Pose(22.8f, 20), "hatch", 1.9f, 4.2f, new Color(0.1f, 0.2f, 0.8f)),
             ],
             Props = [],
         };
@@ -61,6 +62,20 @@ public class LevelBuilderTests
         int perCar = solid.Count / 3;
         Assert.True(batches.Count < perCar + 3, $"{batches.Count} batches for {solid.Count} parts of three cars");
         Assert.Contains(batches, b => b.Members.Count(solid.Contains) >= 3);
+
+        // Up close the detailed wheels are drawn, from afar their plain stand-ins, never both.
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var (near, far) = (new List<Renderer>(), new List<StaticBatch>());
+        string Drawn()
+        {
+            t.Host.Rendering.Cull(cam, 16 / 9f, near, far);
+            var names = far.SelectMany(b => b.Members).Select(r => r.name).ToHashSet();
+            return (names.Contains("Spin") ? "wheels" : "") + (names.Contains("Far tyre") ? "stand-ins" : "");
+        }
+        cam.transform.position = new Vector3(20, 2, 12);
+        Assert.Equal("wheels", Drawn());
+        cam.transform.position = new Vector3(20, 2, 20 - LevelBuilder.ParkedCarDetailDistance - 8);
+        Assert.Equal("stand-ins", Drawn());
     }
 
     private static bool IsUnder(Transform t, string name)
