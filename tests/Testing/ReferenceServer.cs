@@ -10,6 +10,10 @@ namespace Tarvexo.Testing;
 /// </summary>
 public sealed class ReferenceServer(string? postgres = null) : WebApplicationFactory<global::Program>
 {
+    // The server answers on the test process's thread pool, which the other tests running beside it keep busy:
+    // enough threads up front that an answer never waits for the pool to grow.
+    static ReferenceServer() => ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(64, Environment.ProcessorCount * 4));
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tarvexo-server-" + Guid.NewGuid().ToString("N"));
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)

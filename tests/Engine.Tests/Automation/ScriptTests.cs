@@ -58,7 +58,7 @@ public class ScriptTests
     [InlineData("wait", "line 1: 'wait' takes 1 argument(s), got 0")]
     [InlineData("click \"Play", "line 1: a quote is not closed")]
     [InlineData("expect color red", "line 1: expect takes 'text', 'no text' or 'pref'")]
-    [InlineData("expect no pref Gold", "line 1: expect no text takes one text")]
+    [InlineData("expect no pref", "line 1: expect no text takes one text, expect no pref one key")]
     public void Bad_lines_are_refused_with_their_line(string line, string message) =>
         Assert.Contains(message, Assert.Throws<ScriptException>(() => Script.Parse(line)).Message);
 

@@ -23,6 +23,8 @@ public sealed class CloudSaveTests : IDisposable
     private TestHost Device()
     {
         var game = ApiHarness.Game(_api);
+        // Not a test of time-outs: a loaded machine may take its time.
+        Manager.UseClient(new HttpClient { Timeout = TimeSpan.FromSeconds(60) });
         var go = new GameObject("GameManager");
         go.AddComponent<GameManager>();
         go.AddComponent<PlayerManager>();
