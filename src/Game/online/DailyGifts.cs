@@ -32,8 +32,16 @@ public static class DailyGifts
         }
     }
 
-    /// <summary>Pays the waiting gift and says what it was; null when none waits.</summary>
-    public static string? Claim()
+    /// <summary>The ten day gifts as a gift dispenser's list: entry d − 1 is day d's gold.</summary>
+    public static List<Tarvexo.Rewards.Chests.Hediye?> DayGifts() =>
+        Enumerable.Range(1, 10).Select(d => (Tarvexo.Rewards.Chests.Hediye?)new Tarvexo.Rewards.Chests.Hediye { Money = Gold(d) }).ToList();
+
+    /// <summary>
+    /// Pays the waiting gift and says what it was; null when none waits. The day's gift comes from
+    /// <paramref name="dispenser"/> (the menu's gift dispenser of the ten day gifts), gold of unclaimed earlier
+    /// days beside it.
+    /// </summary>
+    public static string? Claim(Tarvexo.Rewards.Chests.HediyeVerici dispenser)
     {
         int day = PendingDay;
         if (day == 0) return null;
@@ -41,8 +49,11 @@ public static class DailyGifts
         PlayerPrefs.DeleteKey(PendingKey);
         PlayerPrefs.DeleteKey(PendingGoldKey);
         var db = Database.Instance;
-        int gold = (int)Math.Min(int.MaxValue, (long)waiting * Math.Max(1, db.GoldRate));
-        db.AddGold(gold);
+        int before = db.Gold;
+        dispenser.useRate = true;
+        dispenser.Ver(day - 1);
+        if (waiting > Gold(day)) new Tarvexo.Rewards.Chests.Hediye { Money = waiting - Gold(day) }.Give(true);
+        int gold = db.Gold - before;
         Tarvexo.Garage.Marketing.Instance?.UpdateGoldandPearlUI();
         string amount = gold.ToString("N0", CultureInfo.InvariantCulture);
         return day == 1 ? $"Daily reward: {amount} gold. Come back tomorrow for more." : $"Daily reward: day {day} in a row, {amount} gold.";

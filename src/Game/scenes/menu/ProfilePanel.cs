@@ -79,6 +79,9 @@ internal static class ProfilePanel
         var ranks = UiFactory.Button(buttons, "Ranks", "Ranks", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Trophy);
         ranks.onClick.AddListener(rank.DisplayRank);
         var licence = UiFactory.Button(buttons, "LicenceButton", "Licence", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Star);
+        // The game account (sign up, sign in, sign out) lives in the Online panel; the profile leads there too.
+        var account = UiFactory.Button(buttons, "ProfileAccount", "Account", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Globe);
+        account.onClick.AddListener(() => { overlay.SetActive(false); b.OnlineOverlay.SetActive(true); });
         var close = UiFactory.Button(buttons, "CloseProfile", "Close", UiTheme.Surface, UiTheme.TextSecondary, Icons.Times);
         close.onClick.AddListener(() => overlay.SetActive(false));
 
