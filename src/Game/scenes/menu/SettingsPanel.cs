@@ -52,6 +52,12 @@ internal static class SettingsPanel
         var done = UiFactory.Button(panel, "Done", "Done", icon: Icons.Check);
         done.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(-200, 80), new(300, 96));
         done.onClick.AddListener(() => overlay.SetActive(false));
+
+        // The developer console's on-screen way in (the back quote key opens it too).
+        var console = UiFactory.Button(panel, "ConsoleButton", "Console", UiTheme.Surface, UiTheme.TextSecondary, Icons.Search);
+        console.GetComponent<RectTransform>()!.PlaceAt(new(0, 0), new(200, 80), new(300, 96));
+        var open = console.gameObject.AddComponent<Tarvexo.Tools.CConsoleButton>();
+        console.onClick.AddListener(open.Click);
     }
 
     // The game controller paints its quality buttons' graphic white and the fourth's in its "selected" colour when
