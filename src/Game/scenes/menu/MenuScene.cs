@@ -52,6 +52,10 @@ public static class MenuScene
         // The garage screen covers the whole menu, the reward buttons down the side included: built last.
         b.GarageOverlay = GaragePanel.Build(b);
         MenuDestinations.Build(b);
+        // The very first menu visit ever says hello, once for the life of the install.
+        var welcome = canvas.gameObject.AddComponent<Tarvexo.Tools.Triggers.TriggerOnceLifetime>();
+        (welcome.Key, welcome.Method) = ("Welcome", Tarvexo.Tools.Triggers.TriggerMethod.OnStart);
+        welcome.OnTriggered.AddListener(() => Toast.Show(b.Root, "Welcome to Tarvexo 2! Press Play to park your first car."));
         // Overlays draw above the main menu and the bar (last children paint last), and each one shown later, a
         // popup above the list that opened it or the loading panel above everything, goes on top as it shows.
         var overlays = new[]

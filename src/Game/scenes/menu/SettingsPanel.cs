@@ -53,6 +53,10 @@ internal static class SettingsPanel
         done.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(-200, 80), new(300, 96));
         done.onClick.AddListener(() => overlay.SetActive(false));
 
+        var version = UiFactory.Label(panel, "Version", "", UiTheme.SmallSize - 6, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
+        version.rectTransform.PlaceAt(new(0.5f, 0), new(0, 60), new(300, 40));
+        version.gameObject.AddComponent<Tarvexo.Tools.Triggers.ShowVersion>();
+
         // The developer console's on-screen way in (the back quote key opens it too).
         var console = UiFactory.Button(panel, "ConsoleButton", "Console", UiTheme.Surface, UiTheme.TextSecondary, Icons.Search);
         console.GetComponent<RectTransform>()!.PlaceAt(new(0, 0), new(200, 80), new(300, 96));

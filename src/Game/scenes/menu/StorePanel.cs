@@ -37,11 +37,29 @@ internal static class StorePanel
         // A gift claimed less than ten seconds before a level opens is paid as the level opens.
         b.Loader.videoKontrol = offer;
 
+        // The winter gift, shown only between its two dates (the device clock, UTC): a video for 500 gold.
+        var winter = UiFactory.Button(panel, "WinterGift", "Winter gift: a video for 500 gold", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.Gift);
+        winter.GetComponent<RectTransform>()!.PlaceAt(new(1, 0), new(-440, 80), new(760, 96));
+        var season = winter.gameObject.AddComponent<Tarvexo.Tools.Triggers.TriggerByDateTime>();
+        (season.BeforeYear, season.BeforeMonth, season.BeforeDay, season.BeforeHour) = (2026, 12, 1, 0);
+        (season.AfterYear, season.AfterMonth, season.AfterDay, season.AfterHour) = (2027, 1, 15, 0);
+        winter.onClick.AddListener(season.ShowVideo);
+        var window = overlay.AddComponent<Tarvexo.Tools.Triggers.TriggerOnEnable>();
+        window.OnTriggered.AddListener(() => { winter.gameObject.SetActive(false); season.Trigger(); });
+        season.OnTriggered.AddListener(() => winter.gameObject.SetActive(true));
+
         Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.AddComponent<FocusOnEnable>();
 
         // Fourth in the column of reward buttons down the right side.
         var tile = Buttons.IconButton(b.Root.transform, "StoreTile", Icons.ShoppingCart, new(-130, -830));
         CalendarPanel.SideLabel(tile, "Free gold");
+        // Now and then (three menu visits in ten) the tile carries an offer mark.
+        var mark = Cards.Pill(tile.transform, "Offer", "OFFER", UiTheme.Danger, UiTheme.TextPrimary);
+        mark.rectTransform.PlaceAt(new(0.5f, 1), new(0, 6), new(96, 32));
+        mark.gameObject.SetActive(false);
+        var chance = tile.gameObject.AddComponent<Tarvexo.Tools.Triggers.TriggerByPossibility>();
+        (chance.TriggerPossibility, chance.Method) = (0.3f, Tarvexo.Tools.Triggers.TriggerMethod.OnStart);
+        chance.OnTriggered.AddListener(() => mark.gameObject.SetActive(true));
         tile.onClick.AddListener(() => overlay.SetActive(true));
     }
 }
