@@ -178,15 +178,41 @@ public sealed partial class PhysicsWorld
     internal Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
     {
         var shape = new CircleShape(MathF.Max(radius, 1e-4f), 0f);
-        return Overlap(shape, new ATransform(PlaneMath.ToPlane(center), 0f), center.Y - radius, center.Y + radius, layerMask, q);
+        return OverlapArray(shape, new ATransform(PlaneMath.ToPlane(center), 0f), center.Y - radius, center.Y + radius, layerMask, q);
     }
 
     internal Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction q)
     {
+        var (shape, xf, he) = BoxQuery(center, halfExtents, orientation);
+        Overlap(shape, xf, center.Y - he.Y, center.Y + he.Y, layerMask, q);
+        return _overlapping.Count == 0 ? Array.Empty<Collider>() : _overlapping.ToArray();
+    }
+
+    /// <summary>The box overlap into <paramref name="results"/> (emptied first), allocating nothing once warm.</summary>
+    internal int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask, QueryTriggerInteraction q)
+    {
+        var (shape, xf, he) = BoxQuery(center, halfExtents, orientation);
+        Overlap(shape, xf, center.Y - he.Y, center.Y + he.Y, layerMask, q);
+        results.Clear();
+        results.AddRange(_overlapping);
+        return results.Count;
+    }
+
+    // A query box of the last size asked for is kept: a per-frame query of one size builds its shape once.
+    private PolygonShape? _boxShape;
+    private Vector2 _boxHalf;
+
+    private (PolygonShape shape, ATransform xf, Vector3 he) BoxQuery(Vector3 center, Vector3 halfExtents, Quaternion orientation)
+    {
         var he = Vector3.Abs(halfExtents);
-        var shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(he.X, 1e-4f), MathF.Max(he.Z, 1e-4f)), 0f);
+        var half = new Vector2(MathF.Max(he.X, 1e-4f), MathF.Max(he.Z, 1e-4f));
+        if (_boxShape == null || half != _boxHalf)
+        {
+            _boxShape = new PolygonShape(PolygonTools.CreateRectangle(half.X, half.Y), 0f);
+            _boxHalf = half;
+        }
         var xf = new ATransform(PlaneMath.ToPlane(center), PlaneMath.BodyAngle(PlaneMath.YawOf(orientation)));
-        return Overlap(shape, xf, center.Y - he.Y, center.Y + he.Y, layerMask, q);
+        return (_boxShape, xf, he);
     }
 
     // The overlap query in progress, for the callback below.
@@ -195,7 +221,14 @@ public sealed partial class PhysicsWorld
     private float _oYMin, _oYMax;
     private QueryReportFixtureDelegate? _overlapPiece;
 
-    private Collider[] Overlap(Shape shape, ATransform xf, float yMin, float yMax, int layerMask, QueryTriggerInteraction q)
+    private Collider[] OverlapArray(Shape shape, ATransform xf, float yMin, float yMax, int layerMask, QueryTriggerInteraction q)
+    {
+        Overlap(shape, xf, yMin, yMax, layerMask, q);
+        return _overlapping.Count == 0 ? Array.Empty<Collider>() : _overlapping.ToArray();
+    }
+
+    // Fills _overlapping with the colliders the shape touches.
+    private void Overlap(Shape shape, ATransform xf, float yMin, float yMax, int layerMask, QueryTriggerInteraction q)
     {
         SyncIfNeeded();
         _found.Clear();
@@ -204,7 +237,6 @@ public sealed partial class PhysicsWorld
         (_oShape, _oXf, _oYMin, _oYMax, _qMask, _qTriggers) = (shape, xf, yMin, yMax, layerMask, q);
         _world.QueryAABB(_overlapPiece ??= OverlapPiece, ref box);
         _oShape = null;
-        return _overlapping.Count == 0 ? Array.Empty<Collider>() : _overlapping.ToArray();
     }
 
     private bool OverlapPiece(Fixture f)

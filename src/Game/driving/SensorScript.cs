@@ -76,14 +76,24 @@ public class SensorScript : MonoBehaviour, IParkingSensor
         var scale = Vector3.Abs(box.transform.lossyScale);
         var centre = box.transform.TransformPoint(box.center);
         var half = box.size * scale / 2;
-        var inside = Physics.OverlapBox(centre, half, box.transform.rotation, Physics.AllLayers, QueryTriggerInteraction.Ignore)
-            .Where(c => !c.transform.IsChildOf(car)).ToList();
+        // Asked every frame: into a list kept for it, without a query object or a copy.
+        var inside = _inside;
+        Physics.OverlapBoxNonAlloc(centre, half, box.transform.rotation, inside, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = inside.Count - 1; i >= 0; i--)
+            if (inside[i].transform.IsChildOf(car)) inside.RemoveAt(i);
         if (inside.Count == 0) return;
         var from = car.position;
-        col = inside.MinBy(c => Vector3.DistanceSquared(Flat(c.ClosestPoint(from)), Flat(from)));
+        float best = float.MaxValue;
+        foreach (var c in inside)
+        {
+            float d = Vector3.DistanceSquared(Flat(c.ClosestPoint(from)), Flat(from));
+            if (d < best) (best, col) = (d, c);
+        }
         colliding = true;
         if (carCollider is BoxCollider body) Corners = CornerGaps.Measure(body, inside);
     }
+
+    private readonly List<Collider> _inside = new();
 
     private void Measure()
     {

@@ -317,6 +317,21 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_box_overlap_into_a_kept_list_finds_what_the_array_form_finds_at_any_size()
+    {
+        using var t = new TestHost();
+        Box("near", new Vector3(0, 1, 2), new Vector3(2, 2, 1));
+        Box("far", new Vector3(0, 1, 20), new Vector3(2, 2, 1));
+        var found = new List<Collider>();
+        PhysicsQueries.OverlapBoxNonAlloc(new Vector3(0, 1, 1.5f), new Vector3(1, 1, 1), Quaternion.Identity, found);
+        Assert.Equal(new[] { "near" }, found.Select(c => c.name));
+        Assert.Equal(found, PhysicsQueries.OverlapBox(new Vector3(0, 1, 1.5f), new Vector3(1, 1, 1), Quaternion.Identity));
+        // Another size builds its own query box.
+        PhysicsQueries.OverlapBoxNonAlloc(new Vector3(0, 1, 11), new Vector3(1, 1, 10), Quaternion.Identity, found);
+        Assert.Equal(new[] { "far", "near" }, found.Select(c => c.name).Order());
+    }
+
+    [Fact]
     public void Overlap_queries_and_closest_point_follow_the_outline()
     {
         using var t = new TestHost();

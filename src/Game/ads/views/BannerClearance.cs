@@ -31,6 +31,9 @@ public sealed class BannerClearance : MonoBehaviour
             if (p != null && p.GetComponent<BannerClearance>() == null) p.gameObject.AddComponent<BannerClearance>();
     }
 
+    // Main thread only: filled afresh by each piece in its LateUpdate.
+    private static readonly List<Rect> s_rects = new();
+
     protected override void LateUpdate()
     {
         if (GetComponent<RectTransform>() is not { } rt) return;
@@ -46,7 +49,10 @@ public sealed class BannerClearance : MonoBehaviour
         var home = new Rect(now.x, now.y - _shift * scale, now.width, now.height);
         float need = 0;
         if (AdViews.Banners is BannerLayer layer)
-            foreach (var b in layer.TopRects())
+            layer.TopRects(s_rects);
+        else
+            s_rects.Clear();
+        foreach (var b in s_rects)
                 if (b.xMax > home.xMin && b.xMin < home.xMax)
                     need = MathF.Max(need, (b.yMax - home.yMin) / scale + gap);
         if (MathF.Abs(need - _shift) < 0.01f) return;

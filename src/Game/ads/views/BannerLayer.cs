@@ -31,11 +31,20 @@ public sealed class BannerLayer : IBannerDisplay
     /// </summary>
     public IEnumerable<Rect> TopRects()
     {
+        var rects = new List<Rect>();
+        TopRects(rects);
+        return rects;
+    }
+
+    /// <summary>The same into <paramref name="into"/> (emptied first): what a per-frame caller uses, allocating nothing.</summary>
+    public void TopRects(List<Rect> into)
+    {
+        into.Clear();
         foreach (var (banner, drawn) in _drawn)
         {
             if (banner.Position is not (AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight)) continue;
             if (!drawn.Exists || drawn.GetComponent<RectTransform>() is not { } rt || rt.screenRect.width <= 0) continue;
-            yield return rt.screenRect;
+            into.Add(rt.screenRect);
         }
     }
 

@@ -147,7 +147,21 @@ public sealed class Minimap : MonoBehaviour
             bool stray = _route.Count >= 2 && MapGeometry.DistanceToLine(_route, at, _progress, out _) > offRouteDistance;
             if (stray || Status == RouteStatus.Failed) Replan();
         }
+        // The shapes only change with what they show: at rest nothing is rebuilt (and nothing allocated).
+        var key = DrawKey();
+        if (key == _drawn) return;
+        _drawn = key;
         Draw();
+    }
+
+    private (Vector2 centre, float yaw, float width, float height, MinimapWorld? world, MapTarget? target, List<Vector2> route, RouteStatus status) _drawn;
+
+    private (Vector2, float, float, float, MinimapWorld?, MapTarget?, List<Vector2>, RouteStatus) DrawKey()
+    {
+        var r = Graphic.rectTransform;
+        var centre = IsAlive(_car) ? Ground(_car!.position) : Target?.Centre ?? Vector2.Zero;
+        float yaw = IsAlive(_car) ? _car!.eulerAngles.Y : 0;
+        return (centre, yaw, r.CanvasRect.width, r.CanvasRect.height, World, Target, _route, Status);
     }
 
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
