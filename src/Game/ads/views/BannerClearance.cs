@@ -31,8 +31,8 @@ public sealed class BannerClearance : MonoBehaviour
             if (p != null && p.GetComponent<BannerClearance>() == null) p.gameObject.AddComponent<BannerClearance>();
     }
 
-    // Main thread only: filled afresh by each piece in its LateUpdate.
-    private static readonly List<Rect> s_rects = new();
+    // Filled afresh each LateUpdate; one per piece (a shared one would be shared by every game a test process runs).
+    private readonly List<Rect> _rects = new();
 
     protected override void LateUpdate()
     {
@@ -49,10 +49,10 @@ public sealed class BannerClearance : MonoBehaviour
         var home = new Rect(now.x, now.y - _shift * scale, now.width, now.height);
         float need = 0;
         if (AdViews.Banners is BannerLayer layer)
-            layer.TopRects(s_rects);
+            layer.TopRects(_rects);
         else
-            s_rects.Clear();
-        foreach (var b in s_rects)
+            _rects.Clear();
+        foreach (var b in _rects)
                 if (b.xMax > home.xMin && b.xMin < home.xMax)
                     need = MathF.Max(need, (b.yMax - home.yMin) / scale + gap);
         if (MathF.Abs(need - _shift) < 0.01f) return;

@@ -119,6 +119,7 @@ internal static class GaragePanel
         GarageDevPanel.Build(b, m);
 
         b.Back.Add(screen.gameObject, view.Close);
+        GiftCarOffer.Build(b, m, screen.gameObject);
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }
