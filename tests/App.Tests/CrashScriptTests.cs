@@ -32,7 +32,14 @@ public class CrashScriptTests
         }
         Assert.True(Raised(data), "the killed start left its flag raised");
 
-        Passed(GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.ScriptPath("crash-after-kill.txt")]));
+        // The killed program lets go of its data directory as the system reaps it: until then a start says it is in use.
+        var after = GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.ScriptPath("crash-after-kill.txt")]);
+        for (int i = 0; i < 60 && after.exit == 3; i++)
+        {
+            Thread.Sleep(500);
+            after = GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.ScriptPath("crash-after-kill.txt")]);
+        }
+        Passed(after);
         Passed(GameProcess.Run(["--headless", "--data-dir", data, "--script", GameProcess.ScriptPath("crash-normal-start.txt")]));
     }
 

@@ -14,7 +14,13 @@ public class RouteGuideTests
     private static RouteGuide GuideOnceRouted(GameplaySceneFixture f)
     {
         var guide = EngineObject.FindObjectOfType<RouteGuide>()!;
-        for (int frame = 0; frame < 600 && guide.Status is not (GuideStatus.Guiding or GuideStatus.Failed); frame++) f.T.Frames(1);
+        // The plan comes from a worker thread: wait for it on the wall clock, not for a number of (fast) frames.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (guide.Status is not (GuideStatus.Guiding or GuideStatus.Failed) && wall.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            f.T.Frames(1);
+            Thread.Sleep(1);
+        }
         Assert.True(guide.Status == GuideStatus.Guiding, guide.Failure);
         return guide;
     }
