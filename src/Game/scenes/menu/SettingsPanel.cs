@@ -2,18 +2,36 @@ using Tarvexo.Engine.Ui;
 
 namespace Tarvexo.Scenes.Menu;
 
-/// <summary>The settings overlay: graphics quality, sound, the parking sensor, steering and gas pedal, each a row of options with a check mark.</summary>
+/// <summary>
+/// The settings overlay: its pages behind tabs (<see cref="SettingsTabs"/>), the general page first — graphics quality,
+/// sound, the parking sensor, steering and gas pedal, each a row of options with a check mark — and under every page
+/// Done, the version and the console's button.
+/// </summary>
 internal static class SettingsPanel
 {
     public static void Build(MenuParts b)
     {
-        var (overlay, panel) = b.Overlay("SettingsPanel", "Settings", new(1300, 940));
+        var (overlay, panel) = b.Overlay("SettingsPanel", "Settings", new(1300, 1000));
         b.SettingsOverlay = overlay;
-        var ll = b.Loader;
-        var rows = UiFactory.Rect(panel, "Rows").Stretch(60, 150, 60, 150);
+        var tabs = new SettingsTabs(panel);
+        tabs.Add("General", page => General(b, panel, page));
+    }
+
+    /// <summary>A page's rows, top to bottom.</summary>
+    internal static RectTransform Rows(RectTransform page, float spacing = 18)
+    {
+        var rows = UiFactory.Rect(page, "Rows").Stretch();
         var layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 26;
+        layout.spacing = spacing;
         layout.childForceExpandHeight = false;
+        return rows;
+    }
+
+    private static void General(MenuParts b, RectTransform panel, RectTransform page)
+    {
+        var overlay = b.SettingsOverlay;
+        var ll = b.Loader;
+        var rows = Rows(page);
 
         var quality = Row(rows, "Graphics", Icons.Star);
         foreach (var (label, level) in new[] { ("Low", 0), ("Medium", 2), ("High", 4), ("Ultra", 5) })
@@ -77,7 +95,8 @@ internal static class SettingsPanel
         return option;
     }
 
-    private static RectTransform Row(Component parent, string title, string icon)
+    /// <summary>A row: its icon, its title and the area its options go in, left to right.</summary>
+    internal static RectTransform Row(Component parent, string title, string icon)
     {
         var row = UiFactory.Rect(parent, title.Replace(" ", "") + "Row");
         UiKit.Height(row.gameObject, 100);
@@ -92,7 +111,7 @@ internal static class SettingsPanel
     }
 
     /// <summary>A choice button: its label first, then its check mark at <paramref name="markChild"/> (1 or 2).</summary>
-    private static Button Option(Component row, string label, int markChild, Action click, bool focus = false)
+    internal static Button Option(Component row, string label, int markChild, Action click, bool focus = false)
     {
         var img = UiFactory.Panel(row, label, UiTheme.SurfaceRaised, UiTheme.SmallRadius + 8, shadow: false);
         var button = img.gameObject.AddComponent<Button>();
