@@ -15,7 +15,7 @@ internal sealed class SettingsTabs
     public SettingsTabs(RectTransform panel)
     {
         _panel = panel;
-        _strip = UiFactory.Rect(panel, "Tabs");
+        _strip = UiFactory.Rect(panel, "SettingsTabStrip");
         _strip.TopBand(76, -130);
         _strip.offsetMin = new(60, _strip.offsetMin.Y);
         _strip.offsetMax = new(-60, _strip.offsetMax.Y);
@@ -27,7 +27,7 @@ internal sealed class SettingsTabs
     /// <summary>Adds a tab named <paramref name="title"/> and hands its page (below the strip, above the bottom buttons) to <paramref name="build"/>.</summary>
     public RectTransform Add(string title, Action<RectTransform> build)
     {
-        var tab = UiFactory.Panel(_strip, "Tab" + title.Replace(" ", ""), UiTheme.SurfaceRaised, UiTheme.SmallRadius + 8, shadow: false);
+        var tab = UiFactory.Panel(_strip, "SettingsTab" + title.Replace(" ", ""), UiTheme.SurfaceRaised, UiTheme.SmallRadius + 8, shadow: false);
         var button = tab.gameObject.AddComponent<Button>();
         button.targetGraphic = tab;
         button.colors = UiTheme.ButtonTints;
