@@ -116,7 +116,10 @@ public static partial class LevelBuilder
         var arrow = Child(marker, "Arrow");
         arrow.localRotation = Quat.Euler(180, 0, 0);
         arrow.gameObject.AddComponent<MeshFilter>().sharedMesh = ProceduralMesh.Cone(0.45f, 0.9f, 4);
-        arrow.gameObject.AddComponent<MeshRenderer>().sharedMaterial = kit.Marker;
+        // A marker, not a thing in the lot: it casts no shadow, so its bobbing leaves the shadow map alone.
+        var arrowRenderer = arrow.gameObject.AddComponent<MeshRenderer>();
+        arrowRenderer.sharedMaterial = kit.Marker;
+        arrowRenderer.shadowCastingMode = ShadowCastingMode.Off;
 
         var area = areaObj.gameObject.AddComponent<BusStopAreaScript>();
         area.tolarance_x = s.tolarance_x;
