@@ -10,6 +10,9 @@ namespace Tarvexo.Scenes.Menu;
 /// </summary>
 internal static class CalendarPanel
 {
+    /// <summary>The object name of its button in the column of reward buttons.</summary>
+    public const string TileName = "DailyRewards";
+
     public const float DayWidth = 220, DayHeight = 340, DaySpacing = 18;
 
     public static RewardTimer Build(MenuParts b)
@@ -40,7 +43,7 @@ internal static class CalendarPanel
         timer.DrBackBtn = Popups.BackButton(panel, timer.back, "Close").gameObject;
         timer.DrBackBtn.name = "CalendarBack";
 
-        var open = Buttons.IconButton(b.Root.transform, "DailyRewards", Icons.Calendar, new(-130, -320));
+        var open = Buttons.IconButton(b.Root.transform, TileName, Icons.Calendar, new(-130, -320));
         SideLabel(open, "Daily");
         open.onClick.AddListener(() => overlay.SetActive(true));
         open.gameObject.AddComponent<RewardBadge>().ready = () => Enumerable.Range(0, RewardTimer.Days).Any(timer.IsLit);

@@ -12,6 +12,9 @@ namespace Tarvexo.Scenes.Menu;
 /// </summary>
 internal static class ChestPanel
 {
+    /// <summary>The object name of its button in the column of reward buttons.</summary>
+    public const string TileName = "Chests";
+
     /// <summary>What the timed chest may give, equally likely.</summary>
     public static List<Hediye> TimedGifts() =>
     [
@@ -95,7 +98,7 @@ internal static class ChestPanel
 
         Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.name = "ChestBack";
 
-        var button = Buttons.IconButton(b.Root.transform, "Chests", Icons.Gift, new(-130, -490));
+        var button = Buttons.IconButton(b.Root.transform, TileName, Icons.Gift, new(-130, -490));
         CalendarPanel.SideLabel(button, "Chests");
         button.onClick.AddListener(() => overlay.SetActive(true));
         button.gameObject.AddComponent<RewardBadge>().ready = () => timed.Ready || (pearl.ChestButton?.interactable ?? false) && Database.Instance.GoldSandikKullanimAdedi == 0;

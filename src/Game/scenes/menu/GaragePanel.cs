@@ -120,6 +120,9 @@ internal static class GaragePanel
 
         b.Back.Add(screen.gameObject, view.Close);
         GiftCarOffer.Build(b, m, screen.gameObject);
+        var hide = screen.gameObject.AddComponent<HideWhileShown>();
+        hide.Root = b.Root.transform;
+        hide.Names = [CalendarPanel.TileName, ChestPanel.TileName, WheelPanel.TileName, StorePanel.TileName];
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }

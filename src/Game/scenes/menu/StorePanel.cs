@@ -6,6 +6,9 @@ namespace Tarvexo.Scenes.Menu;
 /// <summary>The menu's store of free gold: the row of five video buttons and the one-time gift offer.</summary>
 internal static class StorePanel
 {
+    /// <summary>The object name of its button in the column of reward buttons.</summary>
+    public const string TileName = "StoreTile";
+
     public const string GiftId = "menu_store_gift";
     public const int GiftGold = 500, GiftPearls = 5;
 
@@ -51,7 +54,7 @@ internal static class StorePanel
         Popups.BackButton(panel, () => overlay.SetActive(false), "Close").gameObject.AddComponent<FocusOnEnable>();
 
         // Fourth in the column of reward buttons down the right side.
-        var tile = Buttons.IconButton(b.Root.transform, "StoreTile", Icons.ShoppingCart, new(-130, -830));
+        var tile = Buttons.IconButton(b.Root.transform, TileName, Icons.ShoppingCart, new(-130, -830));
         CalendarPanel.SideLabel(tile, "Free gold");
         // Now and then (three menu visits in ten) the tile carries an offer mark.
         var mark = Cards.Pill(tile.transform, "Offer", "OFFER", UiTheme.Danger, UiTheme.TextPrimary);

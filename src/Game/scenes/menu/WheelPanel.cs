@@ -10,6 +10,9 @@ namespace Tarvexo.Scenes.Menu;
 /// </summary>
 internal static class WheelPanel
 {
+    /// <summary>The object name of its button in the column of reward buttons.</summary>
+    public const string TileName = "WheelTile";
+
     // Gold of each segment; the segment table gives the rest.
     private static readonly int[] s_prizes = [100, 800, 400, 500, 600, 0, 300, 150, 200, 1200];
 
@@ -140,7 +143,7 @@ internal static class WheelPanel
         b.Back.Add(overlay, () => { if (backButton.gameObject.activeSelf && !rew.panel.activeSelf) overlay.SetActive(false); });
 
         // Third in the column of reward buttons down the right side.
-        var tile = Buttons.IconButton(b.Root.transform, "WheelTile", Refresh, new(-130, -660));
+        var tile = Buttons.IconButton(b.Root.transform, TileName, Refresh, new(-130, -660));
         CalendarPanel.SideLabel(tile, "Spin & win");
         tile.onClick.AddListener(() => overlay.SetActive(true));
     }

@@ -22,6 +22,8 @@ public class GaragePanelTests
         return EngineObject.FindObjectOfType<GarageView>()!;
     }
 
+    private static readonly string[] RewardTiles = ["DailyRewards", "Chests", "WheelTile", "StoreTile"];
+
     [Fact]
     public void The_menus_garage_button_opens_the_garage_on_the_current_car_and_back_returns_to_the_menu()
     {
@@ -34,6 +36,8 @@ public class GaragePanelTests
         // One car on the plate: the garage took over the menu's show car.
         Assert.Single(EngineObject.FindObjectsOfType<CarModel>());
         Assert.False(GameObject.Find("MainMenu") != null);
+        // The reward buttons down the right side would stand under the car arrows.
+        Assert.All(RewardTiles, name => Assert.Null(GameObject.Find(name)));
 
         InputScript.Press(t, KeyCode.RightArrow);
         Assert.Equal(1, m.selectedBusIndex);
@@ -44,6 +48,7 @@ public class GaragePanelTests
         InputScript.Press(t, KeyCode.Escape);
         Assert.False(view.gameObject.activeSelf);
         Assert.NotNull(GameObject.Find("MainMenu"));
+        Assert.All(RewardTiles, name => Assert.NotNull(GameObject.Find(name)));
         Assert.NotEqual(GarageView.StudioLight, GameObject.Find("Key Light")!.GetComponent<Light>()!.intensity);
     }
 
