@@ -99,9 +99,9 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
 
         // The bound keys press the buttons they name; behind the pause panel only its own buttons take them.
         BoundButton.Attach(pause, GameAction.Pause, pausePanel);
-        BoundButton.Attach(resume, GameAction.Pause, showKey: false);
+        BoundButton.Attach(resume, GameAction.Pause, capInside: true);
         BoundButton.Attach(restart, GameAction.Restart, pausePanel);
-        BoundButton.Attach(pauseRestart, GameAction.Restart, showKey: false);
+        BoundButton.Attach(pauseRestart, GameAction.Restart, capInside: true);
         BoundButton.Attach(park, GameAction.Park, pausePanel);
         BoundButton.Attach(belt, GameAction.SeatBelt, pausePanel);
         if (carHud.GetComponentInChildren<SensorLock>() is { } sensor && sensor.GetComponent<Button>() is { } sensorButton)
