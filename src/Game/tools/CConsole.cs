@@ -249,6 +249,7 @@ public partial class CConsole
     {
         PlayerPrefs.DeleteAll();
         PlayerPrefs.Save();
+        Platform.Input.ControlBindings.Reload();
         Log("The save and every setting are deleted.", Green);
     }
 }

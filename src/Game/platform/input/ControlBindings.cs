@@ -137,7 +137,13 @@ public sealed class ControlBindings
     }
 
     /// <summary>Reads the store again (after something else changed it, e.g. the console's reset).</summary>
-    public static void Reload() => s_current.Reset();
+    public static void Reload()
+    {
+        // In place, with a new version, so the hints showing keys redraw.
+        var current = Current;
+        current.Load();
+        current.Version++;
+    }
 
     public static string KeyOf(GameAction action, BindingSlot slot) => Prefix + action + slot switch
     {
