@@ -13,6 +13,7 @@ namespace Tarvexo.Game.Tests.Scenes.Menu;
 public class SettingsControlsPageTests
 {
     private static Button Find(string name) => EngineObject.FindObjectsOfType<Button>(true).Single(b => b.name == name);
+    private static Button Tab() => EngineObject.FindObjectsOfType<Button>(true).Single(b => b.name.EndsWith("TabControls", StringComparison.Ordinal));
     private static Text Cell(string name) => Find(name).GetComponentInChildren<Text>()!;
     private static Text Message() => EngineObject.FindObjectsOfType<Text>(true).Single(t => t.name == "ControlsMessage");
 
@@ -20,7 +21,7 @@ public class SettingsControlsPageTests
     {
         MenuFixture.OpenMenu(t);
         Find("Settings").onClick.Invoke();
-        Find("TabControls").onClick.Invoke();
+        Tab().onClick.Invoke();
         t.Frames();
     }
 
@@ -37,7 +38,7 @@ public class SettingsControlsPageTests
         InputScript.Press(t, KeyCode.Escape);
         t.Frames();
         Assert.Equal("↑", Cell("ThrottleKey").text);
-        Assert.True(Find("TabControls").gameObject.activeInHierarchy, "Escape during the wait closed the settings");
+        Assert.True(Tab().gameObject.activeInHierarchy, "Escape during the wait closed the settings");
         Assert.Equal(KeyCode.UpArrow, ControlBindings.Current[GameAction.Throttle].Key);
 
         Find("ThrottleKey").onClick.Invoke();
@@ -50,7 +51,7 @@ public class SettingsControlsPageTests
         // Escape with no wait closes the settings as before.
         InputScript.Press(t, KeyCode.Escape);
         t.Frames();
-        Assert.False(Find("TabControls").gameObject.activeInHierarchy);
+        Assert.False(Tab().gameObject.activeInHierarchy);
     }
 
     [Fact]
