@@ -12,9 +12,18 @@ public static class GameInput
 {
     private static ControlBindings B => ControlBindings.Current;
 
-    // While text is typed into a field (the console's line, a name), its letters ask for nothing but the console key.
+    // While text is typed into a field (the console's line, a name), keys ask for nothing but the console key, and
+    // that only when it types no letter, digit or space (a console bound to T must not open on a name with a T).
     private static bool Typing(GameAction action) =>
-        action != GameAction.Console && EventSystem.current.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+        action != GameAction.Console && TypingNow();
+
+    private static bool TypingNow() => EventSystem.current.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+
+    private static bool TypesText(KeyCode k) => k is >= KeyCode.A and <= KeyCode.Z or >= KeyCode.Alpha0 and <= KeyCode.Alpha9
+        or >= KeyCode.Keypad0 and <= KeyCode.Keypad9 or KeyCode.Space;
+
+    private static bool KeyDown(GameAction action, KeyCode k) =>
+        k != KeyCode.None && Engine.Input.Input.GetKeyDown(k) && !(action == GameAction.Console && TypesText(k) && TypingNow());
 
     /// <summary>Whether either key of the action is held or its gamepad control pressed (a trigger or stick past half way).</summary>
     public static bool Held(GameAction action) => KeyHeld(action) || PadValue(action) >= PadControls.PressThreshold;
@@ -24,8 +33,7 @@ public static class GameInput
     {
         if (Typing(action)) return false;
         var b = B[action];
-        if (b.Key != KeyCode.None && Engine.Input.Input.GetKeyDown(b.Key)) return true;
-        if (b.AltKey != KeyCode.None && Engine.Input.Input.GetKeyDown(b.AltKey)) return true;
+        if (KeyDown(action, b.Key) || KeyDown(action, b.AltKey)) return true;
         return PadControls.IsButton(b.Pad) && Engine.Input.Input.GetGamepadButtonDown((GamepadButton)b.Pad);
     }
 

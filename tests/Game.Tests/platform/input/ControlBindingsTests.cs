@@ -149,4 +149,27 @@ public class ControlBindingsTests
         t.Frames();
         Assert.False(cap.cap!.activeSelf);
     }
+
+    [Fact]
+    public void Typing_into_a_field_asks_for_no_action_and_a_console_on_a_letter_does_not_open_from_it()
+    {
+        using var t = new TestHost();
+        using var scope = t.Host.Enter();
+        ControlBindings.Current.TryBind(GameAction.Console, BindingSlot.Key, KeyCode.T);
+        var canvas = UiFactory.Canvas("Ui", 0);
+        var field = UiFactory.InputField(canvas.transform, "Name", "Your name");
+        t.Frames();
+        (bool console, bool throttle) Press()
+        {
+            InputScript.During(t, 1, (input, _) => { input.InjectKey(KeyCode.T, true); input.InjectKey(KeyCode.W, true); });
+            var asked = (GameInput.Down(GameAction.Console), GameInput.Held(GameAction.Throttle));
+            InputScript.During(t, 1, (input, _) => { input.InjectKey(KeyCode.T, false); input.InjectKey(KeyCode.W, false); });
+            return asked;
+        }
+        field.ActivateInputField();
+        Assert.Equal((false, false), Press());
+        field.DeactivateInputField();
+        EventSystem.current.SetSelectedGameObject(null);
+        Assert.Equal((true, true), Press());
+    }
 }
