@@ -37,6 +37,7 @@ internal static class SettingsControlsPage
         lrt.sizeDelta = new(0, 360);
         lrt.anchoredPosition = new(0, -44);
         foreach (var action in GameActions.All) view.rows.Add(Row(content, view, action));
+        ScrollThumb.Attach(list);
 
         view.message = UiFactory.Label(page, "ControlsMessage", "", UiTheme.SmallSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         view.message.rectTransform.TopBand(44, -410);
