@@ -17,6 +17,11 @@ public static class Input
     public static bool anyKey => S.AnyKey;
     public static bool anyKeyDown => S.AnyKeyDown;
 
+    /// <summary>The key that went down this frame, or <see cref="KeyCode.None"/>.</summary>
+    public static KeyCode keyDownThisFrame => S.KeyDownThisFrame;
+    /// <summary>The gamepad button that went down this frame, or null.</summary>
+    public static GamepadButton? gamepadButtonDownThisFrame => S.GamepadButtonDownThisFrame;
+
     /// <summary>The pointer in screen pixels (top-left origin, y down); z is 0.</summary>
     public static Vector3 mousePosition => new(S.MousePosition, 0);
     public static bool mousePresent => S.MousePresent;
@@ -27,6 +32,9 @@ public static class Input
 
     public static float GetAxis(string axisName) => S.GetAxis(axisName);
     public static float GetAxisRaw(string axisName) => S.GetAxisRaw(axisName);
+
+    /// <summary>A named axis as a script holds it; false when no script holds it.</summary>
+    public static bool TryGetInjectedAxis(string axisName, out float value) => S.TryGetInjectedAxis(axisName, out value);
 
     /// <summary>Characters typed this frame.</summary>
     public static string inputString => S.InputString;

@@ -162,6 +162,38 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// The key that went down this frame (the lowest code when several did), or <see cref="KeyCode.None"/>: for
+    /// "press the key you want" prompts.
+    /// </summary>
+    public KeyCode KeyDownThisFrame
+    {
+        get
+        {
+            Read();
+            var first = KeyCode.None;
+            foreach (var k in _keys)
+                if (!_prevKeys.Contains(k) && (first == KeyCode.None || k < first)) first = k;
+            return first;
+        }
+    }
+
+    /// <summary>The gamepad button that went down this frame (the lowest when several did), or null.</summary>
+    public GamepadButton? GamepadButtonDownThisFrame
+    {
+        get
+        {
+            Read();
+            GamepadButton? first = null;
+            foreach (var b in _pad)
+                if (!_prevPad.Contains(b) && (first == null || b < first)) first = b;
+            return first;
+        }
+    }
+
+    /// <summary>A named axis as a script holds it (<see cref="InjectAxis"/>); false when no script holds it.</summary>
+    public bool TryGetInjectedAxis(string axisName, out float value) { Read(); return _injectedAxes.TryGetValue(axisName, out value); }
+
     /// <summary>Pointer position in screen pixels, top-left origin, y down.</summary>
     public Vector2 MousePosition { get { Read(); return _mouse; } }
     public Vector2 MouseDelta { get { Read(); return _mouse - _prevMouse; } }

@@ -188,7 +188,7 @@ public partial class CConsole
             _openRequested = false;
             Show();
         }
-        if (Input.GetKeyDown(KeyCode.BackQuote))
+        if (Platform.Input.GameInput.Down(Platform.Input.GameAction.Console))
         {
             if (IsVisible) Hide(); else Show();
             return;
@@ -249,6 +249,7 @@ public partial class CConsole
     {
         PlayerPrefs.DeleteAll();
         PlayerPrefs.Save();
+        Platform.Input.ControlBindings.Reload();
         Log("The save and every setting are deleted.", Green);
     }
 }

@@ -1,7 +1,9 @@
+using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Logging;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Storage;
 using Tarvexo.Engine.Ui;
+using Tarvexo.Platform.Input;
 using Tarvexo.Scenes;
 using Tarvexo.Testing;
 using Tarvexo.Tools;
@@ -108,9 +110,12 @@ public class CConsoleTests
 
             PlayerPrefs.SetInt("Gold", 5);
             PlayerPrefs.SetString("Username", "Ada");
+            ControlBindings.Current.TryBind(GameAction.Throttle, BindingSlot.Key, KeyCode.I);
             CConsole.Send("resetdb");
             Assert.False(PlayerPrefs.HasKey("Gold"));
             Assert.False(PlayerPrefs.HasKey("Username"));
+            // The bindings in use are the defaults again, not only the stored ones.
+            Assert.Equal(KeyCode.UpArrow, ControlBindings.Current[GameAction.Throttle].Key);
         }
     }
 }

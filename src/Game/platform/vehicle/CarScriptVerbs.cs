@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarvexo.Platform.Vehicle.Controls;
 using Tarvexo.Platform.Vehicle.Dashboard;
 using Tarvexo.Platform.Vehicle.Cameras;
@@ -9,14 +10,35 @@ namespace Tarvexo.Platform.Vehicle;
 
 /// <summary>
 /// The script commands that drive the player's car: <c>drive THROTTLE STEERING SECONDS</c> holds the sticks for a
-/// while, <c>autopilot SECONDS</c> parks the car in the scene's next bay within a time limit.
+/// while, <c>autopilot SECONDS</c> parks the car in the scene's next bay within a time limit, <c>speed above|below
+/// KMH [SECONDS]</c> waits (at most SECONDS of game time; without it, not at all) until the player's car goes faster or
+/// slower than KMH.
 /// </summary>
 public static class CarScriptVerbs
 {
-    /// <summary>Adds <c>drive</c> and <c>autopilot</c> to <paramref name="verbs"/>.</summary>
+    /// <summary>Adds <c>drive</c>, <c>autopilot</c> and <c>speed</c> to <paramref name="verbs"/>.</summary>
     public static ScriptVerbs Register(ScriptVerbs verbs) => verbs
         .Add("drive", 3, 3, DriveStep)
-        .Add("autopilot", 1, 1, AutopilotStep);
+        .Add("autopilot", 1, 1, AutopilotStep)
+        .Add("speed", 2, 3, SpeedStep);
+
+    private static bool SpeedStep(ScriptStep step)
+    {
+        var c = step.Command;
+        bool above = c.Arg(0) switch
+        {
+            "above" => true,
+            "below" => false,
+            _ => throw step.Fail("speed takes 'above' or 'below'"),
+        };
+        double kmh = c.Number(1), limit = c.NumberOr(2, 0);
+        var car = PlayerCar.Find() ?? throw step.Fail("there is no player's car in this scene");
+        float now = car.speed;
+        if (above ? now > kmh : now < kmh) return true;
+        if (step.Elapsed >= limit)
+            throw step.Fail($"the car went {now.ToString("0.#", CultureInfo.InvariantCulture)} km/h, not {c.Arg(0)} {c.Arg(1)} km/h{(limit > 0 ? $", within {c.Arg(2)} s" : "")}");
+        return false;
+    }
 
     // Holds throttle and steering until the time is up, then lets go.
     private static bool DriveStep(ScriptStep step)

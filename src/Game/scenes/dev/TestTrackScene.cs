@@ -1,3 +1,4 @@
+using Tarvexo.Platform.Input;
 using Tarvexo.Platform.Vehicle.Controls;
 using Tarvexo.Platform.Vehicle.Hud;
 using Tarvexo.Platform.Vehicle.Cameras;
@@ -68,6 +69,10 @@ public static class TestTrackScene
         keys.rectTransform.Place(new(0, 1), new(0, -44), new(700, 32));
         keys.horizontalOverflow = HorizontalWrapMode.Overflow;
         keys.gameObject.AddComponent<Shadow>().effectDistance = new(0, 2);
+        KeysHint.Attach(keys, () =>
+            GameInput.FirstKeyText(GameAction.Throttle) + GameInput.FirstKeyText(GameAction.Brake) + GameInput.FirstKeyText(GameAction.SteerLeft)
+            + GameInput.FirstKeyText(GameAction.SteerRight) + " drive · " + GameInput.FirstKeyText(GameAction.Handbrake) + " handbrake · "
+            + GameInput.FirstKeyText(GameAction.Engine) + " engine · " + GameInput.FirstKeyText(GameAction.Camera) + " camera");
     }
 
     /// <summary>The car the player has chosen, when owned; the starter "golf" otherwise.</summary>

@@ -5,6 +5,7 @@ using Tarvexo.Platform.Vehicle;
 using Tarvexo.Driving;
 using Tarvexo.Progress.Achievements;
 using Tarvexo.Progress.Scores;
+using Tarvexo.Platform.Input;
 
 namespace Tarvexo.Scenes.Gameplay;
 
@@ -95,6 +96,16 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
         });
         pauseRestart.onClick.AddListener(loader.Restart);
         pauseMenu.onClick.AddListener(loader.GoToMainMenu);
+
+        // The bound keys press the buttons they name; behind the pause panel only its own buttons take them.
+        BoundButton.Attach(pause, GameAction.Pause, pausePanel);
+        BoundButton.Attach(resume, GameAction.Pause, capInside: true);
+        BoundButton.Attach(restart, GameAction.Restart, pausePanel);
+        BoundButton.Attach(pauseRestart, GameAction.Restart, capInside: true);
+        BoundButton.Attach(park, GameAction.Park, pausePanel);
+        BoundButton.Attach(belt, GameAction.SeatBelt, pausePanel);
+        if (carHud.GetComponentInChildren<SensorLock>() is { } sensor && sensor.GetComponent<Button>() is { } sensorButton)
+            BoundButton.Attach(sensorButton, GameAction.Sensor, pausePanel);
 
         return new GameplayHud(carHud, hud, level, lives, park, complete, failPopup);
     }

@@ -12,6 +12,8 @@ public class MenuBack : MonoBehaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // Escape while the Controls page waits for a key cancels that wait only.
+        if (FindObjectOfType<Platform.Input.KeyCapture>() is { Busy: true }) return;
         if (FindObjectOfType<LevelLoader>()?.Loading is { activeInHierarchy: true }) return;
         if (FindObjectOfType<CloseOnEscape>() is { } popup)
         {

@@ -1,6 +1,6 @@
 using Tarvexo.Platform.Vehicle.Hud;
 using Tarvexo.Platform.Vehicle.Dashboard;
-using Tarvexo.Engine.Input;
+using Tarvexo.Platform.Input;
 using Tarvexo.Engine.Physics;
 
 namespace Tarvexo.Platform.Vehicle.Cameras;
@@ -124,7 +124,7 @@ public class CarCamera : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.C) || Input.GetGamepadButtonDown(GamepadButton.Y)) NextView();
+        if (GameInput.Down(GameAction.Camera)) NextView();
     }
 
     protected override void FixedUpdate()

@@ -1,4 +1,4 @@
-using Tarvexo.Engine.Input;
+using Tarvexo.Platform.Input;
 
 namespace Tarvexo.Platform.Vehicle.Controls;
 
@@ -6,9 +6,9 @@ namespace Tarvexo.Platform.Vehicle.Controls;
 public readonly record struct DriverCommand(float Throttle, float Brake, float Steer, float Handbrake);
 
 /// <summary>
-/// The player's hands on the car: every frame (Update) it reads the keyboard (arrows/WASD, Space handbrake,
-/// E engine), the gamepad (right trigger gas, left trigger brake, left stick steering, X handbrake, Back engine),
-/// scripted axes and the HUD's <see cref="OnScreenControls"/>, and writes the <see cref="CarController"/>'s inputs on
+/// The player's hands on the car: every frame (Update) it reads the bound actions (<see cref="GameInput"/>: keys and
+/// gamepad as the player set them, arrows/WASD, Space, E and the triggers and left stick by default), scripted axes
+/// and the HUD's <see cref="OnScreenControls"/>, and writes the <see cref="CarController"/>'s inputs on
 /// the same object. The strongest source wins per input, so a keyboard and the on-screen pedals never fight.
 /// </summary>
 /// <remarks>
@@ -34,21 +34,12 @@ public class CarPlayerInput : MonoBehaviour
     /// <summary>The steering value sent to the car last frame, −1..1.</summary>
     public float smoothedSteer => _steer;
 
-    /// <summary>Reads every source once: keyboard and scripted axes, gamepad, then the on-screen controls.</summary>
+    /// <summary>Reads every source once: the bound keys and gamepad controls, scripted axes, then the on-screen controls.</summary>
     public static (DriverCommand command, bool analog) Read(OnScreenControls screen)
     {
-        float vertical = Input.GetAxisRaw("Vertical");
-        float horizontal = Input.GetAxisRaw("Horizontal");
-        float throttle = MathF.Max(0f, vertical), brake = MathF.Max(0f, -vertical);
-        float handbrake = Input.GetKey(KeyCode.Space) ? 1f : 0f;
-        bool analog = MathF.Abs(horizontal) is > 0f and < 1f;
-        if (Input.gamepadConnected)
-        {
-            throttle = MathF.Max(throttle, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-            brake = MathF.Max(brake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
-            if (Input.GetGamepadButton(GamepadButton.X)) handbrake = 1f;
-            if (horizontal != 0f && MathF.Abs(Input.GetGamepadAxis(GamepadAxis.LeftX)) > 0.01f) analog = true;
-        }
+        var (pedals, horizontal) = GameInput.DrivingAxes(out bool analog);
+        float throttle = MathF.Max(0f, pedals), brake = MathF.Max(0f, -pedals);
+        float handbrake = GameInput.Value(GameAction.Handbrake);
         throttle = MathF.Max(throttle, screen.throttle);
         brake = MathF.Max(brake, screen.brake);
         handbrake = MathF.Max(handbrake, screen.handbrake);
@@ -89,7 +80,7 @@ public class CarPlayerInput : MonoBehaviour
             c.throttleInput = c.brakeInput = c.steerInput = c.handbrakeInput = 0f;
             return;
         }
-        if (Input.GetKeyDown(KeyCode.E) || Input.GetGamepadButtonDown(GamepadButton.Back)) ToggleEngine(c);
+        if (GameInput.Down(GameAction.Engine)) ToggleEngine(c);
 
         var (command, analog) = Read(OnScreenControls.Current);
         _steer = EaseSteer(_steer, command.Steer, analog, Time.deltaTime, steerSpeed, steerReturnSpeed, analogSmoothing);
@@ -99,7 +90,7 @@ public class CarPlayerInput : MonoBehaviour
         c.handbrakeInput = command.Handbrake;
     }
 
-    /// <summary>Starts a stopped engine or stops a running one (the E key, the gamepad's Back, the HUD's engine button).</summary>
+    /// <summary>Starts a stopped engine or stops a running one (the engine action's key or gamepad button, the HUD's engine button).</summary>
     public static void ToggleEngine(CarController c)
     {
         if (c.engineRunning) c.KillEngine();

@@ -1,7 +1,7 @@
 using Tarvexo.Platform.Vehicle.Controls;
 using Tarvexo.Platform.Vehicle.Dashboard;
 using Tarvexo.Platform.Vehicle.Cameras;
-using Tarvexo.Engine.Input;
+using Tarvexo.Platform.Input;
 using Tarvexo.Engine.Ui;
 
 namespace Tarvexo.Platform.Vehicle.Hud;
@@ -143,9 +143,7 @@ public class CarHud : MonoBehaviour
                 analog = false;
                 break;
             case MobileController.Gyro:
-                tiltSteer = Input.GetMouseButton(1) && Screen.width > 0
-                    ? Math.Clamp((Input.mousePosition.X - Screen.width * 0.5f) / (Screen.width * 0.3f), -1f, 1f)
-                    : 0f;
+                tiltSteer = Engine.Input.Input.GetMouseButton(1) ? GameInput.MouseSteer(Engine.Input.Input.mousePosition.X, Screen.width) : 0f;
                 steer = tiltSteer;
                 if (tiltBar != null)
                 {

@@ -1,6 +1,7 @@
 using Tarvexo.Platform.Vehicle.Dashboard;
 using Tarvexo.Platform.Vehicle.Cameras;
 using Tarvexo.Engine.Ui;
+using Tarvexo.Platform.Input;
 
 namespace Tarvexo.Platform.Vehicle.Hud;
 
@@ -35,12 +36,15 @@ public static class CarHudBuilder
 
         hud.handbrakeButton = Round(root, "Handbrake", "(P)", 124, new(1, 0), new(-252, 300), FontStyle.Bold, 40, UiTheme.Danger);
         Caption(hud.handbrakeButton, "HANDBRAKE");
+        KeyCap.Attach(hud.handbrakeButton, GameAction.Handbrake);
 
         var engine = RoundButton(root, "stopengine", CarHud.IconPower, new(1, 0.5f), new(-56, 170), UiTheme.Danger, out hud.engineLabel);
         engine.onClick.AddListener(hud.ToggleEngine);
         hud.stopengine = engine.gameObject;
+        KeyCap.Attach(engine, GameAction.Engine);
         var cam = RoundButton(root, "CameraButton", CarHud.IconCamera, new(1, 0.5f), new(-56, 36), UiTheme.Secondary, out hud.cameraLabel);
         cam.onClick.AddListener(hud.NextCamera);
+        KeyCap.Attach(cam, GameAction.Camera);
 
         // Placeholders the level run fills; the win panel's place covers the screen and starts hidden.
         var win = UiFactory.Rect(root, "winscreen").Stretch();
@@ -111,6 +115,8 @@ public static class CarHudBuilder
         hud.touchSteering = g;
         hud.leftButton = Round(g.transform, "SteerLeft", "◀", 190, new(0, 0), new(64, 70), FontStyle.Bold, 76, GlassHeld);
         hud.rightButton = Round(g.transform, "SteerRight", "▶", 190, new(0, 0), new(290, 70), FontStyle.Bold, 76, GlassHeld);
+        KeyCap.Attach(hud.leftButton, GameAction.SteerLeft);
+        KeyCap.Attach(hud.rightButton, GameAction.SteerRight);
     }
 
     private static void BuildTilt(CarHud hud, Component root)
@@ -241,6 +247,8 @@ public static class CarHudBuilder
         s.handle = handle.rectTransform;
         hud.gasSlider = s;
         hud.sliderBrakeButton = Pedal(g.transform, "SliderBrake", "BRAKE", new(-226, 50), new(170, 200), UiTheme.Danger);
+        KeyCap.Attach(s, GameAction.Throttle);
+        KeyCap.Attach(hud.sliderBrakeButton, GameAction.Brake);
     }
 
     private static void BuildButtonGas(CarHud hud, Component root)
@@ -249,5 +257,7 @@ public static class CarHudBuilder
         hud.buttonGas = g;
         hud.gasButton = Pedal(g.transform, "GasPedal", "GAS", new(-60, 50), new(150, 300), UiTheme.Success);
         hud.brakeButton = Pedal(g.transform, "BrakePedal", "BRAKE", new(-236, 50), new(170, 210), UiTheme.Danger);
+        KeyCap.Attach(hud.gasButton, GameAction.Throttle);
+        KeyCap.Attach(hud.brakeButton, GameAction.Brake);
     }
 }

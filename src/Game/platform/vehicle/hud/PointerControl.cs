@@ -13,7 +13,7 @@ public abstract class PointerControl : UIBehaviour, IPointerDownHandler, IPointe
     public bool held { get; private set; }
 
     /// <summary>The pointer in screen pixels (top-left origin, y down).</summary>
-    protected Vector2 pointer => new(Input.mousePosition.X, Input.mousePosition.Y);
+    protected Vector2 pointer => new(Engine.Input.Input.mousePosition.X, Engine.Input.Input.mousePosition.Y);
 
     /// <summary>The control's rectangle on the screen, pixels.</summary>
     protected Rect screenRect => rectTransform.screenRect;
@@ -41,7 +41,7 @@ public abstract class PointerControl : UIBehaviour, IPointerDownHandler, IPointe
 
     protected override void Update()
     {
-        if (held && !Input.GetMouseButton(0)) Release();
+        if (held && !Engine.Input.Input.GetMouseButton(0)) Release();
         Tick(Time.unscaledDeltaTime);
     }
 
