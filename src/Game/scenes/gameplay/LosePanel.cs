@@ -11,7 +11,7 @@ internal sealed record LosePanel(GameObject Panel, Text LevelFail)
     public static LosePanel Build(Transform result, GameplayHud hud, LevelLoader loader, bool freeMode)
     {
         var lose = Cards.Card(result, "loseScreen", new Vector2(1100, 860));
-        ResultCanvas.Title(lose, Icons.Times + "  Level failed", UiTheme.Danger, -70);
+        ResultCanvas.Title(lose, Icons.Times + "  Level failed", Accessibility.Palette.Lose, -70);
         var failLevel = UiFactory.Label(lose.transform, "LevelFailTxt", "LVL", UiTheme.HeadingSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         failLevel.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(800, 60));
         var reasonHit = UiFactory.Label(lose.transform, "ReasonCollisionText", Icons.Car + "  Too many hits", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter);

@@ -154,7 +154,8 @@ public class CustomCamera : MonoBehaviour, IDragHandler
 
         // Follow.
         wantedRotation = direction == 1 ? carT.rotation * Quat.Euler(0, 180, 0) : carT.rotation;
-        currentRotation = Time.time < 1f ? wantedRotation : Quaternion.Slerp(currentRotation, wantedRotation, 1f - MathF.Exp(-TPSRotationDamping * dt));
+        // Reduced motion: no swing round behind the car.
+        currentRotation = Time.time < 1f || Tarvexo.Accessibility.AccessSettings.ReducedMotion ? wantedRotation : Quaternion.Slerp(currentRotation, wantedRotation, 1f - MathF.Exp(-TPSRotationDamping * dt));
 
         // Place.
         var turn = currentRotation * orbitRotation;
