@@ -14,18 +14,16 @@ public static class AccessSettings
 {
     public const string UiScaleKey = "UiScale", PaletteKey = "Palette", ReducedMotionKey = "ReducedMotion", CaptionsKey = "Captions";
 
-    /// <summary>The UI sizes offered, percent.</summary>
-    public static readonly int[] Scales = { 80, 90, 100, 110, 125, 150 };
+    /// <summary>The UI sizes offered, percent: <see cref="MinScale"/> to <see cref="MaxScale"/> in steps of <see cref="ScaleStep"/>.</summary>
+    public const int MinScale = 80, MaxScale = 150, ScaleStep = 10;
 
-    public const int MinScale = 80, MaxScale = 150;
-
-    /// <summary>The UI size, percent (80–150; a stored value outside that range is brought inside it).</summary>
+    /// <summary>The UI size, percent (80–150 on a step of ten; a stored value off that is brought onto it).</summary>
     public static int UiScalePercent
     {
-        get => Math.Clamp(PlayerPrefs.GetInt(UiScaleKey, 100), MinScale, MaxScale);
+        get => Snap(PlayerPrefs.GetInt(UiScaleKey, 100));
         set
         {
-            PlayerPrefs.SetInt(UiScaleKey, Math.Clamp(value, MinScale, MaxScale));
+            PlayerPrefs.SetInt(UiScaleKey, Snap(value));
             ApplyScale();
         }
     }
@@ -43,13 +41,22 @@ public static class AccessSettings
         set => PlayerPrefs.SetInt(ReducedMotionKey, value ? 1 : 0);
     }
 
-    /// <summary>Sounds that tell the player something are also written on screen.</summary>
+    /// <summary>
+    /// Sounds that tell the player something are also written on screen. Until the player chooses, captions are on
+    /// while the game's sound is off (the save record's "Mute"), so a muted game still tells what it would have said.
+    /// </summary>
     public static bool Captions
     {
-        get => PlayerPrefs.GetInt(CaptionsKey, 0) == 1;
+        get => PlayerPrefs.GetInt(CaptionsKey, PlayerPrefs.GetInt("Mute", 0) != 0 ? 1 : 0) == 1;
         set => PlayerPrefs.SetInt(CaptionsKey, value ? 1 : 0);
     }
 
+    private static int Snap(int percent) =>
+        MinScale + (int)MathF.Round((Math.Clamp(percent, MinScale, MaxScale) - MinScale) / (float)ScaleStep) * ScaleStep;
+
     /// <summary>Hands the stored UI size to this host's UI (at start-up, and after a change).</summary>
-    public static void ApplyScale() => EngineHost.Current.Ui.UserScale = UiScalePercent / 100f;
+    public static void ApplyScale()
+    {
+        if (EngineHost.CurrentOrNull is { } host) host.Ui.UserScale = UiScalePercent / 100f;
+    }
 }
