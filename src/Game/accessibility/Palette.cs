@@ -19,7 +19,7 @@ public static class Palette
     /// <summary>A gauge band, far: the obstacle is within reach but more than two thirds of it away.</summary>
     public static Color Far => Safe ? SkyBlue : Green;
     /// <summary>A gauge band, closer: between one and two thirds of the reach.</summary>
-    public static Color Near => Safe ? Orange : Amber;
+    public static Color Near => Safe ? Yellow : Amber;
     /// <summary>A gauge band, closest: under a third of the reach.</summary>
     public static Color Close => Safe ? Vermilion : Red;
 
