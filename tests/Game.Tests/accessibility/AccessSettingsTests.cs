@@ -46,6 +46,9 @@ public class AccessSettingsTests
             Assert.True(Named("Smaller").interactable);
             // At once: the menu's canvases, the save notice and the captions, without reopening anything.
             Assert.All(RootCanvasFactors(), f => Assert.Equal(1f, f, 3));
+            Named("SettingsButton").onClick.Invoke();
+            t.Frames(2);
+            AssertOnScreen("MainScreen", "SettingsPanel");
 
             var before = AidPalette.BayIn;
             Named("ColoursColourblindsafe").onClick.Invoke();
@@ -66,6 +69,24 @@ public class AccessSettingsTests
             SceneManager.LoadScene(CareerScene.Name);
             again.Frames(2);
             Assert.All(RootCanvasFactors(), f => Assert.Equal(1f, f, 3));
+            AssertOnScreen("HudFrame");
+        }
+    }
+
+    // Every drawn piece under the named objects lies inside the 1280×720 window.
+    private static void AssertOnScreen(params string[] roots)
+    {
+        EngineHost.Current.Ui.UpdateLayout();
+        foreach (var name in roots)
+        {
+            var root = EngineObject.FindObjectsOfType<RectTransform>().Single(r => r.name == name);
+            var drawn = root.GetComponentsInChildren<Graphic>().Where(g => g.enabled && g.rectTransform.rect.width > 0).ToList();
+            Assert.NotEmpty(drawn);
+            Assert.All(drawn, g =>
+            {
+                var r = g.rectTransform.screenRect;
+                Assert.True(r.xMin >= -1 && r.yMin >= -1 && r.xMax <= 1281 && r.yMax <= 721, $"{name}: {g.name} at {r}");
+            });
         }
     }
 

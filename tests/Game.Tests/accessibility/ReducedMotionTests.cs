@@ -50,4 +50,23 @@ public class ReducedMotionTests
         for (int i = 0; i < 10; i++) { t.Frames(2); seen.Add(pointer.anchoredPosition.Y); }
         Assert.Equal(new[] { 100f }, seen);
     }
+
+    private sealed class Lights : Tarvexo.Levels.Startup.BlinkingPanel;
+
+    [Theory]
+    [InlineData(false, new[] { true, false, true })]
+    [InlineData(true, new[] { true, true, true })]
+    public void The_loading_lights_blink_unless_motion_is_reduced(bool reduced, bool[] lit)
+    {
+        using var t = new TestHost();
+        using var _ = t.Host.Enter();
+        AccessSettings.ReducedMotion = reduced;
+        var light = new GameObject("Light");
+        var panel = new GameObject("Panel").AddComponent<Lights>();
+        panel.Blue.Add(light);
+        panel.Onetime = true;
+        var seen = new List<bool>();
+        for (int i = 0; i < 3; i++) { panel.siren(); seen.Add(light.activeSelf); }
+        Assert.Equal(lit, seen);
+    }
 }
