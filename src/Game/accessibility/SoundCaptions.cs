@@ -41,8 +41,8 @@ public class SoundCaptions : MonoBehaviour
         {
             var plate = UiFactory.Panel(canvas, "Caption" + i, new Color(0, 0, 0, 0.72f), UiTheme.SmallRadius);
             plate.raycastTarget = false;
-            // High in the middle: clear of the driving HUD's dashboard below and its top bar above.
-            plate.rectTransform.Place(new(0.5f, 1), new(0, -230 - i * 64), new(640, 56));
+            // Low in the middle, over the car: between the driving HUD's dashboard and its "Parked!" banner.
+            plate.rectTransform.Place(new(0.5f, 0), new(0, 340 + (MaxLines - 1 - i) * 64), new(600, 56));
             var label = UiFactory.Label(plate, "Text", "", UiTheme.SmallSize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
             label.rectTransform.Stretch(16, 0, 16, 0);
             label.raycastTarget = false;
