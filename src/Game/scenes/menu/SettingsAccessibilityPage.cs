@@ -24,7 +24,7 @@ internal static class SettingsAccessibilityPage
         void ShowSize()
         {
             int now = AccessSettings.UiScalePercent;
-            value.text = now.ToString(CultureInfo.InvariantCulture) + " %";
+            value.text = now.ToString(CultureInfo.InvariantCulture) + "%";
             smaller.interactable = now > AccessSettings.MinScale;
             larger.interactable = now < AccessSettings.MaxScale;
         }
