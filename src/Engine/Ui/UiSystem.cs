@@ -61,6 +61,23 @@ public sealed class UiSystem
     public EngineHost Host { get; }
     public EventSystem EventSystem { get; }
 
+    /// <summary>Smallest and largest <see cref="UserScale"/>.</summary>
+    public const float MinUserScale = 0.5f, MaxUserScale = 2f;
+
+    /// <summary>
+    /// The player's UI size, multiplied into every canvas scaler's factor (1: as designed). Elements with a
+    /// <see cref="ScaleToFit"/> shrink back inside their parent when it would push them off it.
+    /// </summary>
+    public float UserScale
+    {
+        get;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1;
+            if (v != field) { field = v; _allDirty = true; }
+        }
+    } = 1;
+
     /// <summary>The focus ring and caret colours the window paints (from <see cref="EngineHostOptions.UiStyle"/>).</summary>
     public UiStyle Style { get; set; }
 
@@ -102,7 +119,7 @@ public sealed class UiSystem
         if (_dirty.Count > 0 || _allDirty) UpdateLayout();
     }
 
-    /// <summary>Canvas units to pixels for the canvas a component is on.</summary>
+    /// <summary>Canvas units to pixels for the canvas a component is on (with the shrink of a fitted element above it).</summary>
     public float ScaleOf(Component c)
     {
         for (var t = c.transform; t != null; t = t.parent)
@@ -182,7 +199,15 @@ public sealed class UiSystem
         }
         ResolveDirty(w, h);
         foreach (var canvas in _sorted)
-            Collect(canvas.gameObject, canvas, canvas.scaleFactor, h / canvas.scaleFactor, null, 1, true, isRootCall: true);
+            Collect(canvas.gameObject, canvas, canvas.scaleFactor, h / canvas.scaleFactor, FitAbove(canvas.transform), null, 1, true, isRootCall: true);
+    }
+
+    // A canvas that sorts itself under a fitted element keeps that element's shrink.
+    private static UiFit FitAbove(Transform t)
+    {
+        for (var p = t.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<ScaleToFit>() is { enabled: true } f) return f.Applied;
+        return UiFit.Identity;
     }
 
     private static bool IsRootCanvas(Canvas canvas) =>
@@ -248,7 +273,7 @@ public sealed class UiSystem
         Canvas top = canvas;
         for (var t = canvas.transform.parent; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { enabled: true } c) top = c;
-        return top.GetComponent<CanvasScaler>() is { enabled: true } scaler ? scaler.FactorFor(w, h) : 1;
+        return (top.GetComponent<CanvasScaler>() is { enabled: true } scaler ? scaler.FactorFor(w, h) : 1) * UserScale;
     }
 
     internal void AddSelectable(Selectable s) => _selectables.Add(s);
@@ -274,10 +299,12 @@ public sealed class UiSystem
     }
 
     // Walks only active children from an active canvas, so every object reached is active in the hierarchy.
-    private void Collect(GameObject go, Canvas canvas, float scale, float canvasHeight, Rect? clip, float alpha, bool blocks, bool isRootCall)
+    // Rectangles are laid out in canvas units; fit maps them (a shrink about fitted elements) before the canvas scale.
+    private void Collect(GameObject go, Canvas canvas, float scale, float canvasHeight, UiFit fit, Rect? clip, float alpha, bool blocks, bool isRootCall)
     {
         var components = go.Components;
         RectTransform? rt = null;
+        ScaleToFit? fitter = null;
         Mask? mask = null;
         bool clips = false;
         int graphics = 0;
@@ -297,13 +324,19 @@ public sealed class UiSystem
                     blocks &= g.blocksRaycasts;
                     break;
                 case Mask m: mask ??= m; clips |= m.enabled; break;
+                case ScaleToFit { enabled: true } f: fitter ??= f; break;
                 case RectMask2D { enabled: true }: clips = true; break;
             }
         }
         Rect screen = default;
         if (rt != null)
         {
-            var r = rt.CanvasRect;
+            if (fitter != null)
+            {
+                fit = fitter.Fit(fit, rt.CanvasRect, rt.transform.parent?.gameObject.GetComponent<RectTransform>()?.CanvasRect);
+                _scaleOf[go] = scale * fit.Scale;
+            }
+            var r = fit.Map(rt.CanvasRect);
             screen = new Rect(r.x * scale, (canvasHeight - r.yMax) * scale, r.width * scale, r.height * scale);
             rt.screenRect = screen;
         }
@@ -314,7 +347,7 @@ public sealed class UiSystem
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Graphic { enabled: true, HasAwoken: true, IsDestroyed: false } g) continue;
-                var item = new UiDrawItem(g, screen, clip, alpha, scale, blocks, draws);
+                var item = new UiDrawItem(g, screen, clip, alpha, scale * fit.Scale, blocks, draws);
                 if (selected == go && EventSystem.focusVisible && go.GetComponent<Selectable>() is { } sel && sel.targetGraphic == g) item = item with { Focused = true };
                 if (g is Text && go.transform.parent?.gameObject.GetComponent<InputField>() is { isFocused: true } field && field.textComponent == g) item = item with { Caret = field };
                 _items.Add(item);
@@ -325,7 +358,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.gameObject.activeSelf && !child.IsDestroyed) Collect(child.gameObject, canvas, scale, canvasHeight, clip, alpha, blocks, false);
+            if (child.gameObject.activeSelf && !child.IsDestroyed) Collect(child.gameObject, canvas, scale, canvasHeight, fit, clip, alpha, blocks, false);
         }
     }
 

@@ -4,8 +4,9 @@ using Tarvexo.Platform.Vehicle;
 namespace Tarvexo.Driving;
 
 /// <summary>
-/// Rings the level run's next bay on the ground in the aids' palette: blue while the car's centre is outside it,
-/// yellow once inside (brightness and hue both change, so it reads without telling red from green). Follows the run
+/// Rings the level run's next bay on the ground in the aids' palette (<see cref="AidPalette.BayOut"/> while the car's
+/// centre is outside it, <see cref="AidPalette.BayIn"/> once inside; a change of palette shows on the next frame).
+/// Follows the run
 /// to its next stop; once every stop is reached it stays on the last, where Park is offered.
 /// </summary>
 public sealed class BayOutline : MonoBehaviour

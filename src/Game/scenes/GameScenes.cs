@@ -12,14 +12,22 @@ public static class GameScenes
 
     /// <summary>Every scene of the game, registered with its builder.</summary>
     public static SceneCatalog Catalog() => new SceneCatalog()
-        .Add(StartupScene.Name, 0, StartupScene.Build)
-        .Add(IntroScene.Name, 1, IntroScene.Build)
-        .Add(MenuScene.Name, MenuBuildIndex, MenuScene.Build)
-        .Add(CareerScene.Name, MenuBuildIndex + 1, CareerScene.Build)
-        .Add(FreeModeScene.Name, MenuBuildIndex + 2, FreeModeScene.Build)
+        .Add(StartupScene.Name, 0, Access(StartupScene.Build))
+        .Add(IntroScene.Name, 1, Access(IntroScene.Build))
+        .Add(MenuScene.Name, MenuBuildIndex, Access(MenuScene.Build))
+        .Add(CareerScene.Name, MenuBuildIndex + 1, Access(CareerScene.Build))
+        .Add(FreeModeScene.Name, MenuBuildIndex + 2, Access(FreeModeScene.Build))
         .Add(Dev.Lab3dScene.Name, Dev.Lab3dScene.Build)
-        .Add(Dev.GalleryScene.Name, Dev.GalleryScene.Build)
-        .Add(Dev.CarsScene.Name, Dev.CarsScene.Build)
-        .Add(Dev.AdsLabScene.Name, Dev.AdsLabScene.Build)
-        .Add(Dev.TestTrackScene.Name, Dev.TestTrackScene.Build);
+        .Add(Dev.GalleryScene.Name, Access(Dev.GalleryScene.Build))
+        .Add(Dev.CarsScene.Name, Access(Dev.CarsScene.Build))
+        .Add(Dev.AdsLabScene.Name, Access(Dev.AdsLabScene.Build))
+        .Add(Dev.TestTrackScene.Name, Access(Dev.TestTrackScene.Build));
+
+    // Before each scene is built: the stored UI size on this host, and the sound captions (kept across scenes).
+    private static Action<Scene> Access(Action<Scene> build) => scene =>
+    {
+        Accessibility.AccessSettings.ApplyScale();
+        Accessibility.SoundCaptions.Install();
+        build(scene);
+    };
 }

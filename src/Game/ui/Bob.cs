@@ -2,7 +2,7 @@ using Tarvexo.Engine.Ui;
 
 namespace Tarvexo.Ui;
 
-/// <summary>Bobs a pointer up and down to draw the eye.</summary>
+/// <summary>Bobs a pointer up and down to draw the eye; held still with reduced motion on.</summary>
 public class Bob : MonoBehaviour
 {
     private RectTransform? _rt;
@@ -16,6 +16,8 @@ public class Bob : MonoBehaviour
 
     protected override void Update()
     {
-        if (_rt != null) _rt.anchoredPosition = _home + new Vector2(0, 10 * MathF.Sin(Time.unscaledTime * 4));
+        if (_rt == null) return;
+        float lift = Tarvexo.Accessibility.AccessSettings.ReducedMotion ? 0 : 10 * MathF.Sin(Time.unscaledTime * 4);
+        _rt.anchoredPosition = _home + new Vector2(0, lift);
     }
 }

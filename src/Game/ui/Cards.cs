@@ -17,6 +17,8 @@ public static class Cards
     {
         var card = UiFactory.Panel(parent, name);
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        // A larger UI size shrinks it back inside its parent rather than off the screen.
+        card.gameObject.AddComponent<ScaleToFit>();
         return card.gameObject;
     }
 

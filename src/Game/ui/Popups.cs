@@ -11,6 +11,8 @@ public static class Popups
         var dim = UiKit.Fill(root, name, new Color(0.02f, 0.03f, 0.07f, 0.72f));
         var panel = UiFactory.Panel(dim.transform, "Panel", UiTheme.Surface, UiTheme.PanelRadius);
         panel.rectTransform.PlaceAt(new(0.5f, 0.5f), Vector2.Zero, size);
+        // A larger UI size shrinks the panel back inside the screen rather than off it.
+        panel.gameObject.AddComponent<ScaleToFit>();
         var heading = UiFactory.Label(panel.transform, "Heading", title, UiTheme.HeadingSize + 8, UiTheme.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         heading.rectTransform.PlaceAt(new(0, 1), new(60 + 450, -80), new(900, 80));
         dim.gameObject.SetActive(false);
@@ -63,6 +65,7 @@ public static class Popups
         var back = UiKit.Fill(parent, name, new Color(0.03f, 0.05f, 0.1f, 0.7f));
         var card = UiFactory.Panel(back.transform, "Card");
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 620));
+        card.gameObject.AddComponent<ScaleToFit>();
         var heading = UiFactory.Label(card.transform, "Title", title, UiTheme.TitleSize - 8, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(560, 90));
         column = UiFactory.Rect(card.transform, "Buttons").Stretch(60, 50, 60, 140);

@@ -221,6 +221,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
             CarFactory.Build(car, CarSpecs.Get(GameConfigs.Busses[index]) ?? CarSpecs.All[0]);
         if (car.GetComponent<CarPlayerInput>() == null) car.AddComponent<CarPlayerInput>();
         if (car.GetComponent<CarEngineSound>() == null) car.AddComponent<CarEngineSound>();
+        if (car.GetComponent<Accessibility.CaptionedSound>() == null) car.AddComponent<Accessibility.CaptionedSound>().caption = "[Engine started]";
         if (car.GetComponent<CarModelDriver>() == null) car.AddComponent<CarModelDriver>();
         // The car knocks the levels' loose props (cones, bins, barrels) aside; a knocked prop is cleared 7 s later.
         if (car.GetComponent<CollisionWithProps1>() == null) car.AddComponent<CollisionWithProps1>().hitForce = PropKnock;

@@ -6,7 +6,7 @@ namespace Tarvexo.Levels.Startup;
 
 /// <summary>
 /// The three lights and the progress bar every loading screen shares. The lights blink from 0.1 s after start,
-/// toggling every 0.2 s (a 0.4 s period); the bar fills every frame at the panel's own rate.
+/// toggling every 0.2 s (a 0.4 s period), or stay lit with reduced motion on; the bar fills every frame at the panel's own rate.
 /// </summary>
 public abstract class BlinkingPanel : MonoBehaviour
 {
@@ -24,6 +24,12 @@ public abstract class BlinkingPanel : MonoBehaviour
     /// <summary>One blink step: all lights on (and the flag cleared), or all off (and the flag set).</summary>
     public void siren()
     {
+        // Reduced motion: the lights stay on, steady.
+        if (Tarvexo.Accessibility.AccessSettings.ReducedMotion)
+        {
+            foreach (var light in Blue) light?.SetActive(true);
+            return;
+        }
         bool show = Onetime;
         foreach (var light in Blue) light?.SetActive(show);
         Onetime = !show;

@@ -9,13 +9,21 @@ public partial class FortuneWheel
     private void IdleLights()
     {
         SwitchLights();
-        StartCoroutine(Idle(false));
+        if (!HoldLights()) StartCoroutine(Idle(false));
     }
 
     private void SpinningLights()
     {
         SwitchLights();
-        foreach (int start in new[] { 0, 10, 20 }) StartCoroutine(Chase(start));
+        if (!HoldLights()) foreach (int start in new[] { 0, 10, 20 }) StartCoroutine(Chase(start));
+    }
+
+    // With reduced motion on the rim stays lit, steady, in every mode.
+    private bool HoldLights()
+    {
+        if (!Tarvexo.Accessibility.AccessSettings.ReducedMotion) return false;
+        foreach (var light in lightObjs) light.Show(dots[1]);
+        return true;
     }
 
     private void SwitchLights()

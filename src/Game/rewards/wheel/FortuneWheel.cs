@@ -140,6 +140,9 @@ public partial class FortuneWheel : MonoBehaviour
             source.loop = false;
             audSource.Add(source);
         }
+        var captioned = gameObject.AddComponent<Tarvexo.Accessibility.CaptionedSound>();
+        captioned.caption = "[Wheel ticking]";
+        captioned.sources.AddRange(audSource);
     }
 
     protected override void Start() => ChangeAdStatus();

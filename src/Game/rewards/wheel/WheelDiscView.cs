@@ -48,7 +48,7 @@ public class WheelDiscView : MonoBehaviour
         foreach (var peg in rig.Pegs.GetComponentsInChildren<DotForSound>(true))
         {
             var at = ToCanvasWorld(peg.transform.position);
-            bool lit = Time.time - peg.lastHit < 0.12f;
+            bool lit = Time.time - peg.lastHit < 0.12f && !Tarvexo.Accessibility.AccessSettings.ReducedMotion;
             shapes.AddDisc(at, radius * 0.05f, new Color(0, 0, 0, 0.35f));
             shapes.AddDisc(at, radius * 0.036f, lit ? UiTheme.FocusRing : peg.pointSprite);
         }

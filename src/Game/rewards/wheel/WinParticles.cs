@@ -17,6 +17,8 @@ public class WinParticles : MonoBehaviour
     protected override void OnEnable()
     {
         _bits.Clear();
+        // Reduced motion: no burst.
+        if (Tarvexo.Accessibility.AccessSettings.ReducedMotion) return;
         for (int i = 0; i < 90; i++)
         {
             double a = _random.NextDouble() * Math.PI * 2, speed = 300 + _random.NextDouble() * 700;

@@ -76,8 +76,8 @@ internal sealed record GameplayHud(CarHud CarHud, LevelHud Hud, Text LevelIndex,
             LevelLoader.Instance?.ParkEdildi();
         });
 
-        var complete = Popups.Banner(hudRoot, "CompleteText", Icons.Check, "Parked!", UiTheme.Success);
-        var failPopup = Popups.Banner(hudRoot, "FailPopup", Icons.Times, "Too many hits!", UiTheme.Danger);
+        var complete = Popups.Banner(hudRoot, "CompleteText", Icons.Check, "Parked!", Accessibility.Palette.Win);
+        var failPopup = Popups.Banner(hudRoot, "FailPopup", Icons.Times, "Too many hits!", Accessibility.Palette.Lose);
 
         // Pause menu, shown once the pause has taken effect.
         var pausePanel = Popups.Modal(hudRoot, "PausePanel", "Paused", out var pauseCol);

@@ -50,11 +50,15 @@ public sealed class GameplayScene
         loader.oyunIciMi = true;
         loader.ISFREEmODE = freeMode;
         loader.winSes = Sound(loaderObj, "WinSound", GameSounds.Win);
+        Accessibility.CaptionedSound.On(loader.winSes, "[Win jingle]");
         loader.loaderSes = Sound(loaderObj, "soundLoader", GameSounds.Click);
 
         var hud = GameplayHud.Build(carCamera, loader, freeMode);
         var result = ResultCanvas.Build(hud, loader, freeMode);
         Rewards.Placements.AutoAdBreak.Build(hud.CarHud.transform);
+        // The driving HUD's corners fill a 16:9 screen at the designed size: a larger UI size keeps them on it and
+        // apart, while the pause menu and the other dimmed panels grow.
+        DesignFrame.Gather(hud.CarHud.GetComponent<RectTransform>()!, "HudFrame");
         loader.Loading = LoadingPanel.Build();
         loader.CompleteText = hud.Complete;
         loader.LevelScore = result.Win.Score;

@@ -11,7 +11,7 @@ internal sealed record LosePanel(GameObject Panel, Text LevelFail)
     public static LosePanel Build(Transform result, GameplayHud hud, LevelLoader loader, bool freeMode)
     {
         var lose = Cards.Card(result, "loseScreen", new Vector2(1100, 860));
-        ResultCanvas.Title(lose, Icons.Times + "  Level failed", UiTheme.Danger, -70);
+        ResultCanvas.Title(lose, Icons.Times + "  Level failed", Accessibility.Palette.Lose, -70);
         var failLevel = UiFactory.Label(lose.transform, "LevelFailTxt", "LVL", UiTheme.HeadingSize, UiTheme.TextSecondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         failLevel.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(800, 60));
         var reasonHit = UiFactory.Label(lose.transform, "ReasonCollisionText", Icons.Car + "  Too many hits", UiTheme.BodySize, UiTheme.TextPrimary, TextAnchor.MiddleCenter);
@@ -43,7 +43,9 @@ internal sealed record LosePanel(GameObject Panel, Text LevelFail)
         var loseButtons = Buttons.Row(lose.transform, 90);
         Buttons.MenuButton(loseButtons, "LoseRestart", "Restart", UiTheme.SurfaceRaised, Icons.Refresh).onClick.AddListener(freeMode ? loader.RestartFreeMode : loader.Restart);
         Buttons.MenuButton(loseButtons, "LoseMenu", "Menu", UiTheme.SurfaceRaised, Icons.Home).onClick.AddListener(loader.GoToMainMenu);
-        GameplayScene.Sound(lose, "LoseSound", GameSounds.Fail);
+        // On the panel itself: the level run plays the source it finds there when the level is lost.
+        var loseSound = GameplayScene.Sound(lose, lose.name, GameSounds.Fail);
+        Accessibility.CaptionedSound.On(loseSound, "[Fail sound]");
         if (hud.CarHud.GetComponent<Driving.CrashRecorder>() is { } crashes)
             CrashInsetView.Build(lose.transform, crashes, true, new Vector2(1, 0.5f), new Vector2(340, 0), new Vector2(320, 380));
         lose.SetActive(false);

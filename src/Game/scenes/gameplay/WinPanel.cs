@@ -18,7 +18,7 @@ internal sealed record WinPanel(GameObject Panel, Text Gain, Text Xp, Text Score
     public static WinPanel Build(Transform result, GameplayHud hud, LevelLoader loader, bool freeMode)
     {
         var win = Cards.Card(result, "winscreen", Size);
-        ResultCanvas.Title(win, Icons.Trophy + (freeMode ? "  Task complete" : "  Level complete"), UiTheme.Primary, -70);
+        ResultCanvas.Title(win, Icons.Trophy + (freeMode ? "  Task complete" : "  Level complete"), Accessibility.Palette.Win, -70);
 
         // Figures, each under its caption: gold (with the coin), experience and score; free mode has gold only.
         var gold = Figure(win, "WinGain", Icons.Coins + "  Gold", freeMode ? 0 : -340, UiTheme.Primary);

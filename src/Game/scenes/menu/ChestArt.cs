@@ -3,7 +3,7 @@ using Tarvexo.Engine.Ui;
 namespace Tarvexo.Scenes.Menu;
 
 /// <summary>
-/// A chest drawn from panels: it shakes every so often while it can be opened, and on opening throws its lid up,
+/// A chest drawn from panels: it shakes every so often while it can be opened (unless motion is reduced), and on opening throws its lid up,
 /// shines and shows the gift above it; after <see cref="OpenSeconds"/> it runs <see cref="Opened"/> (the gift
 /// dialog) and closes again.
 /// </summary>
@@ -59,9 +59,9 @@ public class ChestArt : MonoBehaviour
             }
             return;
         }
-        // Ready: a half-second shake every 1.6 s.
+        // Ready: a half-second shake every 1.6 s (none with reduced motion on).
         float phase = _clock % 1.6f;
-        float shake = (ready?.Invoke() ?? false) && phase < 0.5f ? MathF.Sin(phase * 60) * 7 * (1 - phase / 0.5f) : 0;
+        float shake = (ready?.Invoke() ?? false) && phase < 0.5f && !Tarvexo.Accessibility.AccessSettings.ReducedMotion ? MathF.Sin(phase * 60) * 7 * (1 - phase / 0.5f) : 0;
         Place(new(shake, 0), new(shake * 1.4f, Math.Abs(shake) * 0.6f), 0);
     }
 

@@ -46,7 +46,8 @@ internal static class GaragePanel
         m.Ms = b.LevelOverlay;
         m.loading = b.Loader.Loading;
 
-        var screen = UiFactory.Rect(b.Root, "GaragePanel").Stretch();
+        // Laid out for the full 16:9 screen: a larger UI size keeps it whole rather than pushing its pieces into each other.
+        var screen = DesignFrame.Create(b.Root, "GaragePanel");
         var view = screen.gameObject.AddComponent<GarageView>();
         view.marketing = m;
         view.turntable = table?.GetComponent<Turntable>();

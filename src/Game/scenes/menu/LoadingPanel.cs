@@ -29,6 +29,7 @@ internal static class LoadingPanel
         var switcher = loading.gameObject.AddComponent<change>();
         panel.Filled.AddListener(switcher.SceneChangLevel);
         loading.gameObject.AddComponent<LoadingCaption>().Bind(caption, mode);
+        DesignFrame.Gather(loading, "Frame");
         loading.gameObject.SetActive(false);
         b.Loader.Loading = loading.gameObject;
     }

@@ -52,6 +52,9 @@ public static class MenuScene
         // The garage screen covers the whole menu, the reward buttons down the side included: built last.
         b.GarageOverlay = GaragePanel.Build(b);
         MenuDestinations.Build(b);
+        // The main screen's pieces fill a 16:9 screen at the designed size: a larger UI size keeps them on it and
+        // apart, while the overlays above them grow.
+        DesignFrame.Gather(b.Root, "MainScreen");
         // The very first menu visit ever says hello, once for the life of the install.
         var welcome = canvas.gameObject.AddComponent<Tarvexo.Tools.Triggers.TriggerOnceLifetime>();
         (welcome.Key, welcome.Method) = ("Welcome", Tarvexo.Tools.Triggers.TriggerMethod.OnStart);

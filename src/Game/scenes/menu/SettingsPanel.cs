@@ -16,6 +16,7 @@ internal static class SettingsPanel
         var tabs = new SettingsTabs(panel);
         tabs.Add("General", page => General(b, panel, page));
         tabs.Add("Controls", page => SettingsControlsPage.Build(b, page));
+        tabs.Add("Accessibility", page => SettingsAccessibilityPage.Build(b, panel, page));
     }
 
     /// <summary>A page's rows, top to bottom.</summary>

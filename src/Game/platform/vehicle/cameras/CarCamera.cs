@@ -22,7 +22,7 @@ public enum CameraView { Bumper = 0, Chase = 1, FarChase = 2, TopDown = 3, Orbit
 /// <remarks>
 /// Moves in FixedUpdate, in step with the car's body, so the car never judders against the view. Heading and
 /// position follow through critically damped springs; the camera snaps into place on its first step, when the
-/// view changes and when another car is assigned. A line from above the car's roof to the wanted spot is cast
+/// view changes and when another car is assigned, and is held fast to the car with <see cref="holdFast"/>. A line from above the car's roof to the wanted spot is cast
 /// against non-trigger colliders other than the car's own; on a hit the camera comes in in front of it at once,
 /// and eases back out when the way is clear. The rendering camera is the <see cref="Camera"/> on this object or
 /// among its children (<see cref="thisCam"/>).
@@ -42,6 +42,9 @@ public class CarCamera : MonoBehaviour
 
     /// <summary>Smooth time (s) of the heading spring.</summary>
     public float headingSmoothTime = 0.28f;
+
+    /// <summary>Held fast to the car: no swing behind it on a turn, no zoom with speed (the game's reduced motion).</summary>
+    public bool holdFast;
     /// <summary>Smooth time (s) of the position spring.</summary>
     public float positionSmoothTime = 0.09f;
     /// <summary>Extra field of view (degrees) at the car's top speed in the chase views.</summary>
@@ -143,12 +146,13 @@ public class CarCamera : MonoBehaviour
         fwd.Y = 0;
         float carYaw = fwd.LengthSquared() < 1e-8f ? _yaw : MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
 
+        bool still = holdFast;
         if (_snap)
         {
             _yaw = carYaw;
             _yawVelocity = 0;
         }
-        else if (_view == CameraView.Bumper) _yaw = carYaw;
+        else if (_view == CameraView.Bumper || still) _yaw = carYaw;
         else _yaw = SmoothDampAngle(_yaw, carYaw, ref _yawVelocity, _view == CameraView.TopDown ? headingSmoothTime * 2f : headingSmoothTime, dt);
 
         var heading = Quat.Euler(0, _yaw, 0);
@@ -182,7 +186,7 @@ public class CarCamera : MonoBehaviour
         }
         wantedPosition = wanted;
 
-        if (_snap || _view == CameraView.Bumper)
+        if (_snap || _view == CameraView.Bumper || still)
         {
             _position = wanted;
             _positionVelocity = Vector3.Zero;
@@ -215,7 +219,7 @@ public class CarCamera : MonoBehaviour
 
         if (thisCam != null)
         {
-            if (_view != CameraView.TopDown && spec.TopSpeedKmh > 0) fov += speedFov * Math.Clamp(car.speed / spec.TopSpeedKmh, 0f, 1f);
+            if (_view != CameraView.TopDown && spec.TopSpeedKmh > 0 && !still) fov += speedFov * Math.Clamp(car.speed / spec.TopSpeedKmh, 0f, 1f);
             thisCam.fieldOfView = _snap ? fov : thisCam.fieldOfView + (fov - thisCam.fieldOfView) * (1f - MathF.Exp(-6f * dt));
             thisCam.nearClipPlane = _view == CameraView.Bumper ? 0.1f : 0.3f;
         }

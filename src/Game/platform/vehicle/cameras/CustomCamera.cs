@@ -27,6 +27,9 @@ public class CustomCamera : MonoBehaviour, IDragHandler
     public float TPSDistance = 6f;
     public float TPSHeight = 2f;
     public float TPSRotationDamping = 5f;
+
+    /// <summary>No swing round behind the car: the view turns with it at once (the game's reduced motion).</summary>
+    public bool holdFast;
     public float TPSPitchAngle = 7f;
     public float TPSYawAngle = 0f;
     public float TPSOffsetX = 0f;
@@ -154,7 +157,7 @@ public class CustomCamera : MonoBehaviour, IDragHandler
 
         // Follow.
         wantedRotation = direction == 1 ? carT.rotation * Quat.Euler(0, 180, 0) : carT.rotation;
-        currentRotation = Time.time < 1f ? wantedRotation : Quaternion.Slerp(currentRotation, wantedRotation, 1f - MathF.Exp(-TPSRotationDamping * dt));
+        currentRotation = Time.time < 1f || holdFast ? wantedRotation : Quaternion.Slerp(currentRotation, wantedRotation, 1f - MathF.Exp(-TPSRotationDamping * dt));
 
         // Place.
         var turn = currentRotation * orbitRotation;
