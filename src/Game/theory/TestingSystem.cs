@@ -38,7 +38,7 @@ public class TestingSystem : SingletonBehaviour<TestingSystem>
     {
         base.Awake();
         if (IsDuplicate) return;
-        QuestionL ??= QuestionList.Instance;
+        QuestionL ??= QuestionList.Bank;
     }
 
     public void StartTest(int questionCount)
