@@ -97,6 +97,9 @@ public class TheoryScreen : MonoBehaviour
 
     private void ShowResult(bool passed)
     {
+        // An outcome still pausing when the player left the questions (closed the screen, went back to the choice)
+        // pays what it earned but does not take the page over.
+        if (QuestionPage == null || !QuestionPage.activeSelf) return;
         Page(ResultPage);
         PassedGroup?.SetActive(passed);
         FailedGroup?.SetActive(!passed);

@@ -92,5 +92,13 @@ public class TheoryPanelTests
         Assert.True(r.Screen.QuestionPage!.activeInHierarchy);
         Assert.Equal("1 / 5", r.Testing.CurrentQuestionText!.text);
         Assert.All(r.View.AnswerButton.Take(3), b => Assert.True(b.interactable));
+
+        // Closed and opened again during the pause after a wrong answer: the choice stays.
+        r.View.AnswerButton[Enumerable.Range(0, 3).First(s => s != r.View.CorrectSlot)].OnSubmit();
+        r.Screen.gameObject.SetActive(false);
+        r.Screen.gameObject.SetActive(true);
+        r.T.Seconds(3.2);
+        Assert.True(r.Screen.ChoicePage!.activeInHierarchy);
+        Assert.False(r.Screen.ResultPage!.activeSelf);
     }
 }
