@@ -257,7 +257,7 @@ public static class TheoryArt
     {
         p.Rect(0, 0, 1, 1, Verge);
         p.Rect(0, 0.3f, 1, 0.7f, Road);
-        for (float t = 0.02f; t < 1; t += 0.12f) p.Rect(t, 0.495f, t + 0.06f, 0.505f, White);
+        for (float t = 0.02f; t + 0.06f <= 1; t += 0.12f) p.Rect(t, 0.495f, t + 0.06f, 0.505f, White);
         TopCar(p, 0.2f, 0.6f, 1, 0, CarA, "A");
         TopCar(p, 0.78f, 0.6f, 1, 0, CarB, "B");
         p.Line(0.31f, 0.42f, 0.67f, 0.42f, 0.012f, White);
