@@ -127,6 +127,7 @@ public static class Program
 
         IReadOnlyList<ScriptCommand>? commands = null;
         var verbs = Tarvexo.Garage.GarageScriptVerbs.Register(AchievementScriptVerbs.Register(ClockVerb.Register(CarScriptVerbs.Register(new ScriptVerbs()))));
+        Tarvexo.Theory.TheoryScriptVerbs.Register(verbs);
         if (options.Script != null)
         {
             if (WhyUnreadable(options.Script, "script") is { } why) return Usage(why);

@@ -49,6 +49,7 @@ public static class MenuScene
         calendar.WheelOpened.AddListener(() => MenuDestinations.Open(MenuDestinations.Wheel));
         canvas.gameObject.AddComponent<Tarvexo.Online.NetworkTimeCheck>();
         canvas.gameObject.AddComponent<Tarvexo.Online.DetectInternetSpeed>();
+        TheoryPanel.Build(b);
         // The garage screen covers the whole menu, the reward buttons down the side included: built last.
         b.GarageOverlay = GaragePanel.Build(b);
         MenuDestinations.Build(b);
