@@ -1,3 +1,4 @@
+using Tarvexo.Accessibility;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Theory;
 
@@ -75,8 +76,8 @@ internal static class TheoryPanel
         var page = UiFactory.Rect(panel, "TheoryQuestion").Stretch();
         var root = UiFactory.Rect(page, "Question").Stretch();
         var view = root.gameObject.AddComponent<QuestionObject>();
-        // The menu's own colours; the chosen and correct ones stay in the view's fields.
-        (view.DefaultColor, view.CorrectAnswerColor, view.WrongAnswerColor) = (UiTheme.SurfaceRaised, UiTheme.Success, UiTheme.Danger);
+        // The menu's own colour at rest; the right and wrong ones come from the player's palette as a test starts.
+        (view.DefaultColor, view.CorrectAnswerColor, view.WrongAnswerColor) = (UiTheme.SurfaceRaised, Palette.Correct, Palette.Wrong);
 
         var text = UiFactory.Label(root, "QuestionText", "", UiTheme.BodySize + 4, UiTheme.TextPrimary, TextAnchor.MiddleLeft, FontStyle.Bold);
         text.rectTransform.PlaceAt(new(0, 1), new(PanelWidth / 2, -210), new(PanelWidth - 120, 130));

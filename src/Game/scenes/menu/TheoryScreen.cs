@@ -1,3 +1,4 @@
+using Tarvexo.Accessibility;
 using Tarvexo.Core;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Save;
@@ -75,6 +76,8 @@ public class TheoryScreen : MonoBehaviour
         _correct = 0;
         Page(QuestionPage);
         if (Testing == null) return;
+        // The right and wrong colours follow the palette chosen in the settings, read as each test starts.
+        if (Testing.CurrentQuestion is { } view) (view.CorrectAnswerColor, view.WrongAnswerColor) = (Palette.Correct, Palette.Wrong);
         Testing.CurrentQuestionText?.gameObject.SetActive(true);
         Testing.StartTest(length);
     }

@@ -1,3 +1,4 @@
+using Tarvexo.Accessibility;
 using Tarvexo.Engine.Objects;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Save;
@@ -100,5 +101,20 @@ public class TheoryPanelTests
         r.T.Seconds(3.2);
         Assert.True(r.Screen.ChoicePage!.activeInHierarchy);
         Assert.False(r.Screen.ResultPage!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(PaletteChoice.Standard)]
+    [InlineData(PaletteChoice.ColourBlindSafe)]
+    public void A_wrong_answer_and_the_right_one_show_in_the_players_palette(PaletteChoice choice)
+    {
+        using var r = new Rig();
+        AccessSettings.Palette = choice;
+        r.Screen.Begin(5);
+        r.T.Frames(1);
+        int wrong = Enumerable.Range(0, 3).First(s => s != r.View.CorrectSlot);
+        r.View.AnswerButton[wrong].OnSubmit();
+        Assert.Equal(Palette.Wrong, r.View.AnswerButton[wrong].targetGraphic!.color);
+        Assert.Equal(Palette.Correct, r.View.AnswerButton[r.View.CorrectSlot].targetGraphic!.color);
     }
 }
