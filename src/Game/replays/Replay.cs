@@ -10,11 +10,13 @@ public enum ReplayResult : byte
     LostByTime = 3,
 }
 
-/// <summary>One sample of the car: its pose and the controls as they stood on that fixed step.</summary>
+/// <summary>One sample of the car: its pose (position, rotation, front-wheel angle) and the controls as they stood on that fixed step.</summary>
 public struct ReplaySample
 {
     public Vector3 Position;
     public Quaternion Rotation;
+    /// <summary>Front-wheel angle in degrees, positive to the right.</summary>
+    public float WheelAngle;
     /// <summary>Throttle, brake and handbrake 0–1; steering −1 (left) to 1 (right).</summary>
     public float Throttle, Brake, Steer, Handbrake;
 }
@@ -88,12 +90,16 @@ public sealed class Replay
     }
 
     /// <summary>The car's pose at run time <paramref name="time"/>, between the samples around it (held at either end).</summary>
-    public void PoseAt(float time, out Vector3 position, out Quaternion rotation)
+    public void PoseAt(float time, out Vector3 position, out Quaternion rotation) => PoseAt(time, out position, out rotation, out _);
+
+    /// <summary>The car's pose and front-wheel angle at run time <paramref name="time"/>, between the samples around it (held at either end).</summary>
+    public void PoseAt(float time, out Vector3 position, out Quaternion rotation, out float wheelAngle)
     {
         if (SampleCount == 0)
         {
             position = Vector3.Zero;
             rotation = Quaternion.Identity;
+            wheelAngle = 0;
             return;
         }
         float f = Math.Max(0, time) * SampleRate;
@@ -102,6 +108,7 @@ public sealed class Replay
         {
             position = Samples[SampleCount - 1].Position;
             rotation = Samples[SampleCount - 1].Rotation;
+            wheelAngle = Samples[SampleCount - 1].WheelAngle;
             return;
         }
         float t = f - i;
@@ -109,6 +116,7 @@ public sealed class Replay
         ref readonly var b = ref Samples[i + 1];
         position = Vector3.Lerp(a.Position, b.Position, t);
         rotation = Quaternion.Slerp(a.Rotation, b.Rotation, t);
+        wheelAngle = a.WheelAngle + (b.WheelAngle - a.WheelAngle) * t;
     }
 
     /// <summary>The sample nearest to run time <paramref name="time"/> (its controls), or a default one when there is none.</summary>

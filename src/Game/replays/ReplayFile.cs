@@ -2,8 +2,16 @@ using System.Text;
 
 namespace Tarvexo.Replays;
 
-/// <summary>A replay file that cannot be played; the message says why in the player's words.</summary>
-public sealed class ReplayFormatException(string message) : Exception(message);
+/// <summary>A replay file that cannot be played: <see cref="Exception.Message"/> says why in the player's words, <see cref="Detail"/> for the log.</summary>
+public sealed class ReplayFormatException(string message, string detail) : Exception(message)
+{
+    /// <summary>The player's text for every file that is broken rather than of another version.</summary>
+    public const string Damaged = "The replay file is damaged.";
+
+    public ReplayFormatException(string detail) : this(Damaged, detail) { }
+
+    public string Detail { get; } = detail;
+}
 
 /// <summary>
 /// The replay file: little-endian binary. A header — the magic "TVRP", the format version (u16), a reserved u16 and
@@ -12,15 +20,15 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// <remarks>
 /// The payload: the level id and the car's name (u8 length + UTF-8 each), the car index (i32), the paint (i32), the
 /// sample rate (f32, Hz), the result (u8), the duration (f32, s), the time recorded (i64, Unix ms, UTC), the counts of
-/// samples (u32), hits (u16) and stops (u16); then each sample (24 bytes: position 3×f32, rotation 4×i16 over ±32767,
-/// throttle u8, brake u8, steering i8, handbrake u8), each hit (f32 run time) and each stop (f32 run time, u16 id).
+/// samples (u32), hits (u16) and stops (u16); then each sample (26 bytes: position 3×f32, rotation 4×i16 over ±32767,
+/// front-wheel angle i16 in hundredths of a degree, throttle u8, brake u8, steering i8, handbrake u8), each hit (f32 run time) and each stop (f32 run time, u16 id).
 /// Reading refuses, with a message, any file that is not one, of another format version, cut short, longer than
 /// its header says, failing its checksum, over <see cref="MaxBytes"/> or with counts or figures out of range.
 /// </remarks>
 public static class ReplayFile
 {
     public const int Version = 1;
-    public const int SampleBytes = 24;
+    public const int SampleBytes = 26;
     public const int MaxNameBytes = 64;
     private const int HeaderBytes = 12;
     private static ReadOnlySpan<byte> Magic => "TVRP"u8;
@@ -59,6 +67,7 @@ public static class ReplayFile
             w.Write(Unit(q.Y));
             w.Write(Unit(q.Z));
             w.Write(Unit(q.W));
+            w.Write((short)MathF.Round(Math.Clamp(float.IsFinite(s.WheelAngle) ? s.WheelAngle : 0, -90, 90) * 100));
             w.Write(Byte01(s.Throttle));
             w.Write(Byte01(s.Brake));
             w.Write((sbyte)MathF.Round(Math.Clamp(s.Steer, -1, 1) * 127));
@@ -84,28 +93,28 @@ public static class ReplayFile
     /// <exception cref="ReplayFormatException">The bytes are no replay this game can play.</exception>
     public static Replay Read(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length > MaxBytes) throw new ReplayFormatException("The replay file is too large to be one of this game's.");
+        if (bytes.Length > MaxBytes) throw new ReplayFormatException("larger than any replay");
         if (bytes.Length < Magic.Length || !bytes[..Magic.Length].SequenceEqual(Magic))
-            throw new ReplayFormatException("This is not a replay file.");
-        if (bytes.Length < HeaderBytes + 4) throw new ReplayFormatException("The replay file is cut short.");
+            throw new ReplayFormatException("not a replay file");
+        if (bytes.Length < HeaderBytes + 4) throw new ReplayFormatException("cut short");
         int version = BitConverter.ToUInt16(bytes[4..6]);
         if (version != Version)
             throw new ReplayFormatException(version < Version
-                ? "This replay was recorded by an older version of the game and can't be played."
-                : "This replay was recorded by a newer version of the game and can't be played.");
+                ? "This replay was recorded by an older version of the game."
+                : "This replay was recorded by a newer version of the game.", "format version " + version);
         long payload = BitConverter.ToUInt32(bytes[8..12]);
         long have = bytes.Length - HeaderBytes - 4;
-        if (have < payload) throw new ReplayFormatException("The replay file is cut short.");
-        if (have > payload) throw new ReplayFormatException("The replay file is longer than its header says.");
+        if (have < payload) throw new ReplayFormatException("cut short");
+        if (have > payload) throw new ReplayFormatException("longer than its header says");
         var body = bytes.Slice(HeaderBytes, (int)payload);
-        if (BitConverter.ToUInt32(bytes[^4..]) != Checksum(body)) throw new ReplayFormatException("The replay file is damaged.");
+        if (BitConverter.ToUInt32(bytes[^4..]) != Checksum(body)) throw new ReplayFormatException("checksum fails");
         try
         {
             return ReadPayload(body);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or ArgumentException or IndexOutOfRangeException)
         {
-            throw new ReplayFormatException("The replay file is damaged.");
+            throw new ReplayFormatException("figures out of range");
         }
     }
 
@@ -126,8 +135,8 @@ public static class ReplayFile
         if (!(rate >= 1 && rate <= 240) || result > (byte)ReplayResult.LostByTime || !float.IsFinite(duration) || duration < 0
             || samples > Replay.MaxSamples || hits > Replay.MaxHits || stops > Replay.MaxStops
             || ms < DateTimeOffset.MinValue.ToUnixTimeMilliseconds() || ms > DateTimeOffset.MaxValue.ToUnixTimeMilliseconds())
-            throw new ReplayFormatException("The replay file is damaged.");
-        if (p.Length - at != samples * SampleBytes + hits * 4 + stops * 6) throw new ReplayFormatException("The replay file is damaged.");
+            throw new ReplayFormatException("figures out of range");
+        if (p.Length - at != samples * SampleBytes + hits * 4 + stops * 6) throw new ReplayFormatException("figures out of range");
         var r = new Replay((int)samples, hits, stops)
         {
             LevelId = level, CarName = car, CarIndex = carIndex, Paint = paint, SampleRate = rate,
@@ -138,12 +147,15 @@ public static class ReplayFile
         {
             var pos = new Vector3(F32(p, ref at), F32(p, ref at), F32(p, ref at));
             var q = new Quaternion(I16(p, ref at), I16(p, ref at), I16(p, ref at), I16(p, ref at));
+            float wheel = BitConverter.ToInt16(p.Slice(at, 2)) / 100f;
+            at += 2;
             if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z) || q.LengthSquared() < 1e-6f)
-                throw new ReplayFormatException("The replay file is damaged.");
+                throw new ReplayFormatException("figures out of range");
             r.Add(new ReplaySample
             {
                 Position = pos,
                 Rotation = Quaternion.Normalize(q),
+                WheelAngle = wheel,
                 Throttle = p[at++] / 255f,
                 Brake = p[at++] / 255f,
                 Steer = (sbyte)p[at++] / 127f,
@@ -181,7 +193,7 @@ public static class ReplayFile
     private static string ReadName(ReadOnlySpan<byte> p, ref int at)
     {
         int n = p[at++];
-        if (n > MaxNameBytes) throw new ReplayFormatException("The replay file is damaged.");
+        if (n > MaxNameBytes) throw new ReplayFormatException("figures out of range");
         var s = Encoding.UTF8.GetString(p.Slice(at, n));
         at += n;
         return s;

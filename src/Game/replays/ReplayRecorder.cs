@@ -21,6 +21,7 @@ public sealed class ReplayRecorder : MonoBehaviour
     private Transform? _target;
     private double _start;
     private int _step;
+    private bool _resumed;
     private bool _recording;
     private string? _file;
 
@@ -60,15 +61,28 @@ public sealed class ReplayRecorder : MonoBehaviour
     {
         if (!_recording || _replay == null || !EngineObject.IsAlive(_target)) return;
         if (_step++ % StepsPerSample != 0) return;
+        // The clock of the run starts at its first sample, on the fixed steps' time, so sample i is at i / rate exactly.
+        if (_replay.SampleCount == 0) _start = Time.timeAsDouble;
+        else if (_resumed)
+        {
+            _start = Time.timeAsDouble - _replay.SampleCount / _replay.SampleRate;
+            _resumed = false;
+        }
+        _replay.Add(Sample());
+    }
+
+    private ReplaySample Sample()
+    {
         var s = new ReplaySample { Position = _target!.position, Rotation = _target.rotation };
         if (_car != null)
         {
+            s.WheelAngle = _car.steerAngle;
             s.Throttle = _car.throttleInput;
             s.Brake = _car.brakeInput;
             s.Steer = _car.steerInput;
             s.Handbrake = _car.handbrakeInput;
         }
-        _replay.Add(s);
+        return s;
     }
 
     public void Hit() => _replay?.AddHit(RunTime);
@@ -80,7 +94,7 @@ public sealed class ReplayRecorder : MonoBehaviour
     {
         if (_replay == null) return;
         if (_recording && EngineObject.IsAlive(_target))
-            _replay.Add(new ReplaySample { Position = _target!.position, Rotation = _target.rotation });
+            _replay.Add(Sample());
         _recording = false;
         _replay.Result = result;
         _replay.Duration = RunTime;
@@ -95,6 +109,7 @@ public sealed class ReplayRecorder : MonoBehaviour
         // The samples go on from where the clock is now, the wait on the lose panel left out of the run time.
         _step = 0;
         _start = Time.timeAsDouble - _replay.SampleCount / _replay.SampleRate;
+        _resumed = true;
     }
 
     protected override void OnDestroy()

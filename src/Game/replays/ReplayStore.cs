@@ -12,7 +12,9 @@ namespace Tarvexo.Replays;
 /// </summary>
 /// <remarks>
 /// Files are written whole to a temporary name and then moved into place, so a crash leaves an old file or a new one,
-/// never half of one. A folder that can't be written costs the replay, never the run: the failure is logged.
+/// never half of one. Writes run on the store's own writer thread, in order; reading the store's files (<see cref="Best"/>,
+/// <see cref="LoadLast"/>) waits for them first. A folder that can't be written costs the replay, never the run: the
+/// failure is logged.
 /// </remarks>
 public sealed class ReplayStore(string folder)
 {
@@ -27,6 +29,11 @@ public sealed class ReplayStore(string folder)
 
     private static readonly ProcessLocal<ReplayStore> s_current =
         new(() => new ReplayStore(Path.Combine(EngineHost.Current.DataDirectory, FolderName)));
+
+    private readonly Queue<Action> _jobs = new();
+    private bool _writing;
+    private Thread? _writer;
+    private long _lastNumber;
 
     private static readonly ProcessLocal<Holder> s_last = new(() => new Holder());
 
@@ -50,49 +57,115 @@ public sealed class ReplayStore(string folder)
     /// <summary>
     /// Writes the attempt, drops the oldest beyond the bound, and keeps it as the level's best when it is a win better
     /// than the best kept. <paramref name="replacing"/>, a file of this store, is the same attempt written before (a
-    /// result before a continue): it is rewritten in place. Returns the attempt's file, or null when it could not be written.
+    /// result before a continue): it is rewritten in place. Returns the attempt's file at once; the bytes are made here
+    /// and written on the store's writer thread, so the frame that ends a level never waits on the disk.
     /// </summary>
-    public string? Save(Replay replay, string? replacing = null)
+    public string Save(Replay replay, string? replacing = null)
     {
-        try
+        var bytes = ReplayFile.Write(replay);
+        string level = SafeLevel(replay.LevelId) ?? "level";
+        string path;
+        if (replacing != null && Path.GetDirectoryName(Path.GetFullPath(replacing)) == Path.GetFullPath(Folder))
+            path = replacing;
+        else
+        {
+            // Numbered on from the folder's highest, read once per store (saves come from the main thread only).
+            if (_lastNumber == 0) _lastNumber = ScanLastNumber();
+            long next = ++_lastNumber;
+            path = Path.Combine(Folder, AttemptPrefix + next.ToString("D8", CultureInfo.InvariantCulture) + "-" + level + Extension);
+        }
+        LastAttempt = path;
+        // The recording may go on after a continue: the job keeps the figures it compares by.
+        (string levelId, ReplayResult result, float duration, int samples) = (replay.LevelId, replay.Result, replay.Duration, replay.SampleCount);
+        Enqueue(() =>
         {
             Directory.CreateDirectory(Folder);
-            var bytes = ReplayFile.Write(replay);
-            string level = SafeLevel(replay.LevelId) ?? "level";
-            string path;
-            if (replacing != null && File.Exists(replacing) && Path.GetDirectoryName(Path.GetFullPath(replacing)) == Path.GetFullPath(Folder))
-                path = replacing;
-            else
-            {
-                long next = Attempts().Select(a => a.number).DefaultIfEmpty(0).Max() + 1;
-                path = Path.Combine(Folder, AttemptPrefix + next.ToString("D8", CultureInfo.InvariantCulture) + "-" + level + Extension);
-            }
             WriteWhole(path, bytes);
-            LastAttempt = path;
             Prune();
-            if (SafeLevel(replay.LevelId) is { } id && IsBetter(replay, Best(id, out _)))
+            if (result == ReplayResult.Won && SafeLevel(levelId) is { } id && IsBetter(result, duration, samples, BestOf(id, out _, flush: false)))
             {
                 WriteWhole(BestPath(id), bytes);
                 PruneBest();
             }
-            return path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        });
+        return path;
+    }
+
+    /// <summary>Waits until every write asked for so far is on disk (or has failed and been logged).</summary>
+    public void Flush()
+    {
+        if (Thread.CurrentThread == _writer) return;
+        lock (_jobs)
+            while (_writing) Monitor.Wait(_jobs);
+    }
+
+    // One writer at a time, in the order asked: a foreground thread, so a game that quits right after a result still
+    // finishes the file before the process ends. The thread goes when the queue is empty.
+    private void Enqueue(Action job)
+    {
+        lock (_jobs)
         {
-            Debug.LogWarning("The replay could not be saved in " + Folder + ": " + e.Message);
-            return null;
+            _jobs.Enqueue(job);
+            if (_writing) return;
+            _writing = true;
+        }
+        _writer = new Thread(RunJobs) { IsBackground = false, Name = "Replay writer" };
+        _writer.Start();
+    }
+
+    private void RunJobs()
+    {
+        while (true)
+        {
+            Action job;
+            lock (_jobs)
+            {
+                if (_jobs.Count == 0)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_jobs);
+                    return;
+                }
+                job = _jobs.Dequeue();
+            }
+            try
+            {
+                job();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that can't be written costs the replay, never the run.
+                Debug.LogWarning("The replay could not be saved in " + Folder + ": " + e.Message);
+            }
         }
     }
 
+    private long ScanLastNumber()
+    {
+        try
+        {
+            return Directory.Exists(Folder) ? Attempts().Select(a => a.number).DefaultIfEmpty(0).Max() : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    private static bool IsBetter(ReplayResult result, float duration, int samples, Replay? best) =>
+        result == ReplayResult.Won && samples > 0 && (best == null || best.Result != ReplayResult.Won || duration < best.Duration);
+
     /// <summary>Whether <paramref name="candidate"/> should replace <paramref name="best"/>: a win, sooner than the best (the older one stays on a tie).</summary>
     public static bool IsBetter(Replay candidate, Replay? best) =>
-        candidate.Result == ReplayResult.Won && candidate.SampleCount > 0
-        && (best == null || best.Result != ReplayResult.Won || candidate.Duration < best.Duration);
+        IsBetter(candidate.Result, candidate.Duration, candidate.SampleCount, best);
 
     /// <summary>The best won attempt kept for <paramref name="levelId"/>, or null (with the reason when a file was there but refused).</summary>
-    public Replay? Best(string levelId, out string? refused)
+    public Replay? Best(string levelId, out string? refused) => BestOf(levelId, out refused, flush: true);
+
+    private Replay? BestOf(string levelId, out string? refused, bool flush)
     {
         refused = null;
+        if (flush) Flush();
         if (SafeLevel(levelId) is not { } id) return null;
         string path = BestPath(id);
         if (!File.Exists(path)) return null;
@@ -100,10 +173,22 @@ public sealed class ReplayStore(string folder)
         // A best of another level under this name is no best for this one.
         if (r != null && r.LevelId != levelId)
         {
-            refused = "The replay is of another level.";
+            refused = ReplayFormatException.Damaged;
             return null;
         }
         return r;
+    }
+
+    /// <summary>The last attempt this game recorded, read back from its file (waiting for its write); null with a message when there is none or it can't be played.</summary>
+    public Replay? LoadLast(out string? message)
+    {
+        Flush();
+        if (LastAttempt is not { } path)
+        {
+            message = "There is no replay of this level yet.";
+            return null;
+        }
+        return Load(path, out message);
     }
 
     /// <summary>Reads a replay file; null with a message for the player when it is missing or can't be played.</summary>
@@ -118,22 +203,19 @@ public sealed class ReplayStore(string folder)
                 message = "The replay file is missing.";
                 return null;
             }
-            if (info.Length > ReplayFile.MaxBytes)
-            {
-                message = "The replay file is too large to be one of this game's.";
-                return null;
-            }
+            if (info.Length > ReplayFile.MaxBytes) throw new ReplayFormatException("larger than any replay");
             return ReplayFile.Read(File.ReadAllBytes(path));
         }
         catch (ReplayFormatException e)
         {
             message = e.Message;
+            Debug.LogWarning("Replay " + path + " refused: " + e.Detail);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             message = "The replay file can't be read.";
+            Debug.LogWarning("Replay " + path + " refused: " + e.Message);
         }
-        Debug.LogWarning("Replay " + path + " refused: " + message);
         return null;
     }
 
@@ -153,11 +235,13 @@ public sealed class ReplayStore(string folder)
     /// <summary>Removes every replay file (the ghosts go with them).</summary>
     public void Clear()
     {
+        Flush();
         try
         {
             if (!Directory.Exists(Folder)) return;
             foreach (var f in Directory.EnumerateFiles(Folder, "*" + Extension)) File.Delete(f);
             LastAttempt = null;
+            _lastNumber = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -189,6 +273,8 @@ public sealed class ReplayStore(string folder)
 
     private void Prune()
     {
+        // A write cut short by a kill leaves its temporary file; the next write clears it away.
+        foreach (var part in Directory.EnumerateFiles(Folder, "*" + Extension + ".part")) File.Delete(part);
         foreach (var (_, path) in Attempts().OrderByDescending(a => a.number).Skip(MaxAttempts).ToList()) File.Delete(path);
     }
 
@@ -202,7 +288,11 @@ public sealed class ReplayStore(string folder)
     private static void WriteWhole(string path, byte[] bytes)
     {
         string temp = path + ".part";
-        File.WriteAllBytes(temp, bytes);
+        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            f.Write(bytes);
+            f.Flush(flushToDisk: true);
+        }
         File.Move(temp, path, overwrite: true);
     }
 }
