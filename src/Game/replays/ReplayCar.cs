@@ -1,5 +1,6 @@
 using Tarvexo.Engine.Physics;
 using Tarvexo.Garage;
+using Tarvexo.Platform.Vehicle;
 using Tarvexo.Save;
 
 namespace Tarvexo.Replays;
@@ -35,6 +36,25 @@ public static class ReplayCar
         }
         if (ghost) MakeGhost(car);
         return car;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="car"/> where <paramref name="replay"/> had it at run time <paramref name="time"/>: its pose,
+    /// front wheels and lamps; the wheels roll by the way since <paramref name="last"/> (the position placed before,
+    /// updated here). A jump (a seek) rolls nothing.
+    /// </summary>
+    public static void Place(GameObject car, Replay replay, float time, ref Vector3 last)
+    {
+        replay.PoseAt(time, out var p, out var q, out float wheel);
+        car.transform.SetPositionAndRotation(p, q);
+        if (car.GetComponent<ICarBody>() is not { } model) return;
+        var moved = p - last;
+        float along = Vector3.Dot(moved, Vector3.Transform(Vector3.UnitZ, q));
+        last = p;
+        model.SetSteer(wheel);
+        if (moved.LengthSquared() < 4f) model.SpinWheels(along);
+        var s = replay.SampleAt(time);
+        model.SetLights(true, s.Brake > 0.05f || s.Handbrake > 0.5f, along < -0.001f);
     }
 
     private static void MakeGhost(GameObject car)

@@ -11,6 +11,7 @@ public sealed class ReplayGhost : MonoBehaviour
 {
     private Replay? _replay;
     private double _start;
+    private Vector3 _last;
 
     /// <summary>The attempt the ghost drives.</summary>
     public Replay? Replay => _replay;
@@ -47,7 +48,6 @@ public sealed class ReplayGhost : MonoBehaviour
     private void Place()
     {
         if (_replay == null) return;
-        _replay.PoseAt(GhostTime, out var p, out var q);
-        transform.SetPositionAndRotation(p, q);
+        ReplayCar.Place(gameObject, _replay, GhostTime, ref _last);
     }
 }

@@ -54,6 +54,9 @@ public sealed class GameplayScene
 
         var hud = GameplayHud.Build(carCamera, loader, freeMode);
         var result = ResultCanvas.Build(hud, loader, freeMode);
+        var replays = ReplayScreen.Build(result.Canvas, hud, rig.transform);
+        ReplayScreen.WatchButton(result.Win.Panel, replays);
+        ReplayScreen.WatchButton(result.Lose.Panel, replays);
         Rewards.Placements.AutoAdBreak.Build(hud.CarHud.transform);
         loader.Loading = LoadingPanel.Build();
         loader.CompleteText = hud.Complete;
