@@ -141,7 +141,7 @@ public sealed class ReplayViewer : MonoBehaviour
     public void NextCamera()
     {
         CameraMode = (ReplayCameraMode)(((int)CameraMode + 1) % 3);
-        if (CameraMode == ReplayCameraMode.Free && Car != null) _yaw = Car.transform.eulerAngles.Y + 180f;
+        if (CameraMode == ReplayCameraMode.Free && Car != null) (_yaw, _pitch) = (Car.transform.eulerAngles.Y + 140f, 30f);
         Refresh();
     }
 
@@ -161,7 +161,7 @@ public sealed class ReplayViewer : MonoBehaviour
         if (CameraMode != ReplayCameraMode.Free)
         {
             CameraMode = ReplayCameraMode.Free;
-            if (Car != null) _yaw = Car.transform.eulerAngles.Y + 180f;
+            if (Car != null) _yaw = Car.transform.eulerAngles.Y + 140f;
             Refresh();
         }
         _yaw += pixels.X * 0.3f;
