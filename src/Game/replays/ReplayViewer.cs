@@ -1,3 +1,4 @@
+using Tarvexo.Engine.Input;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Platform.Vehicle.Cameras;
 
@@ -21,7 +22,7 @@ public enum ReplayCameraMode
 /// the camera rig's own cameras are off; <see cref="Close"/> gives every one of them back.
 /// </summary>
 /// <remarks>
-/// Runs on unscaled time in LateUpdate (after the frame's updates, before drawing). A file that can't be played is
+/// Escape goes back like the button. Runs on unscaled time in LateUpdate (after the frame's updates, before drawing). A file that can't be played is
 /// refused with the player's message (<see cref="Refused"/>), never played in part. At the end of the attempt the
 /// replay holds its last pose until the player seeks, plays again or goes back.
 /// </remarks>
@@ -166,6 +167,12 @@ public sealed class ReplayViewer : MonoBehaviour
         }
         _yaw += pixels.X * 0.3f;
         _pitch = Math.Clamp(_pitch - pixels.Y * 0.2f, 5f, 85f);
+    }
+
+    protected override void Update()
+    {
+        // Escape is the way back, as it closes the menu's panels.
+        if ((Watching || Refused != null) && Input.GetKeyDown(KeyCode.Escape)) Close();
     }
 
     protected override void LateUpdate()
