@@ -132,9 +132,9 @@ public sealed class ReplayStore(string folder)
             {
                 job();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                // A folder that can't be written costs the replay, never the run.
+                // A folder that can't be written (or anything else going wrong here) costs the replay, never the run.
                 Debug.LogWarning("The replay could not be saved in " + Folder + ": " + e.Message);
             }
         }
@@ -222,6 +222,7 @@ public sealed class ReplayStore(string folder)
     /// <summary>Bytes the folder's replay files take.</summary>
     public long FolderBytes()
     {
+        Flush();
         try
         {
             return Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles("*" + Extension).Sum(f => f.Length) : 0;

@@ -192,7 +192,7 @@ public sealed class ReplayViewer : MonoBehaviour
     {
         if (Watching) Close();
         Refused = message;
-        HideScene();
+        HideScene(panelsOnly: true);
         if (controls != null) controls.SetActive(false);
         if (refusalText != null) refusalText.text = message;
         refusal?.SetActive(true);
@@ -257,7 +257,8 @@ public sealed class ReplayViewer : MonoBehaviour
     }
 
     // The scene under the replay: panels, HUD, the player's car and the ghost go out of sight, the rig's cameras off.
-    private void HideScene()
+    // A refusal takes the panels only: the level stays as it was under the message.
+    private void HideScene(bool panelsOnly = false)
     {
         if (_hidden.Count > 0 || _rigCameras.Count > 0 || _playerRenderers.Count > 0) return;
         foreach (var go in hide)
@@ -266,6 +267,7 @@ public sealed class ReplayViewer : MonoBehaviour
                 _hidden.Add((go, go.activeSelf));
                 go.SetActive(false);
             }
+        if (panelsOnly) return;
         if (rig != null)
             foreach (var b in rig.GetComponents<Behaviour>())
                 if (b is CarCamera or CustomCamera)

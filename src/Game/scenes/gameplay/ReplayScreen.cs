@@ -6,7 +6,8 @@ namespace Tarvexo.Scenes.Gameplay;
 /// <summary>
 /// The replay's screen over the game, and the "Watch replay" buttons of the win and lose panels that open it: a bar
 /// at the bottom with play/pause, the speed, the camera and the scrubber with the time; "Back to results" at the top
-/// right; a drag anywhere else orbits the free camera. A replay that can't be played shows why, with the same way back.
+/// right; a drag anywhere else orbits the free camera. A replay that can't be played shows why over the dimmed level,
+/// with its own way back.
 /// </summary>
 internal static class ReplayScreen
 {
@@ -58,7 +59,7 @@ internal static class ReplayScreen
         scrubber.onValueChanged.AddListener(viewer.Seek);
         viewer.scrubber = scrubber;
 
-        var back = UiFactory.Button(canvas, "ReplayBack", "Back to results", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ChevronLeft);
+        var back = UiFactory.Button(controls, "ReplayBack", "Back to results", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icons.ChevronLeft);
         back.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(460, 96));
         back.onClick.AddListener(viewer.Close);
 
@@ -67,6 +68,9 @@ internal static class ReplayScreen
         var why = UiFactory.Label(refusal.transform, "ReplayRefusedText", "", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
         why.horizontalOverflow = HorizontalWrapMode.Wrap;
         why.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(880, 120));
+        var refusedBack = UiFactory.Button(refusal.transform, "ReplayRefusedBack", "Back to results", UiTheme.Primary, UiTheme.PrimaryText, Icons.ChevronLeft);
+        refusedBack.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(460, 100));
+        refusedBack.onClick.AddListener(viewer.Close);
         viewer.refusal = refusal;
         viewer.refusalText = why;
         refusal.SetActive(false);
