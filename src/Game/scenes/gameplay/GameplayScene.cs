@@ -55,8 +55,8 @@ public sealed class GameplayScene
         var hud = GameplayHud.Build(carCamera, loader, freeMode);
         var result = ResultCanvas.Build(hud, loader, freeMode);
         var replays = ReplayScreen.Build(result.Canvas, hud, rig.transform);
-        ReplayScreen.WatchButton(result.Win.Panel, replays);
-        ReplayScreen.WatchButton(result.Lose.Panel, replays);
+        ReplayScreen.WatchButton(result.Win.Panel, replays, result.Win.Panel.transform.Find("DoubleRewardBtn")!.GetComponent<RectTransform>()!);
+        ReplayScreen.WatchButton(result.Lose.Panel, replays, result.Lose.Panel.transform.Find("SkipVideo")!.GetComponent<RectTransform>()!);
         Rewards.Placements.AutoAdBreak.Build(hud.CarHud.transform);
         loader.Loading = LoadingPanel.Build();
         loader.CompleteText = hud.Complete;

@@ -4,7 +4,8 @@ using Tarvexo.Replays;
 namespace Tarvexo.Scenes.Gameplay;
 
 /// <summary>
-/// The replay's screen over the game, and the "Watch replay" buttons of the win and lose panels that open it: a bar
+/// The replay's screen over the game, and the "Watch replay" buttons of the win and lose panels that open it (beside
+/// the double-reward and skip-with-a-video buttons): a bar
 /// at the bottom with play/pause, the speed, the camera and the scrubber with the time; "Back to results" at the top
 /// right; a drag anywhere else orbits the free camera. A replay that can't be played shows why over the dimmed level,
 /// with its own way back.
@@ -79,11 +80,18 @@ internal static class ReplayScreen
         return viewer;
     }
 
-    /// <summary>A "Watch replay" button for a result panel, in its top left corner.</summary>
-    public static void WatchButton(GameObject panel, ReplayViewer viewer)
+    /// <summary>
+    /// A "Watch replay" button for a result panel, sharing the band of <paramref name="partner"/> (a button placed
+    /// centred along the bottom of the panel): the two stand side by side, each a little narrower.
+    /// </summary>
+    public static void WatchButton(GameObject panel, ReplayViewer viewer, RectTransform partner)
     {
-        var b = UiFactory.Button(panel.transform, "WatchReplay", "Watch replay", UiTheme.Secondary, UiTheme.TextPrimary, WatchIcon);
-        b.rectTransform.Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(300, 72));
+        const float width = 470, gap = 30;
+        var b = UiFactory.Button(panel.transform, "WatchReplay", "Watch replay", UiTheme.SurfaceRaised, UiTheme.TextPrimary, WatchIcon);
+        var size = partner.sizeDelta;
+        var at = partner.anchoredPosition;
+        partner.Place(partner.anchorMin, new Vector2(at.X - (width + gap) / 2, at.Y), new Vector2(width, size.Y));
+        b.rectTransform.Place(partner.anchorMin, new Vector2(at.X + (width + gap) / 2, at.Y), new Vector2(width, size.Y));
         b.onClick.AddListener(viewer.WatchLast);
     }
 

@@ -28,7 +28,9 @@ public class LevelPanelTests
         Find("LevelPanel").SetActive(true);
         t.Frames(1);
         Canvas.ForceUpdateCanvases();
-        var labels = Find("Tabs").GetComponentsInChildren<Button>().Select(b => b.transform.Find("Label")!.GetComponent<Text>()!).ToList();
+        // The level panel's own strip: the settings panel has a "Tabs" strip of its own.
+        var strip = Find("LevelPanel").GetComponentsInChildren<RectTransform>(true).First(r => r.name == "Tabs");
+        var labels = strip.GetComponentsInChildren<Button>().Select(b => b.transform.Find("Label")!.GetComponent<Text>()!).ToList();
         Assert.Equal(9, labels.Count);
         Assert.All(labels, l =>
         {
