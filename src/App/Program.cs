@@ -126,7 +126,7 @@ public static class Program
             return Usage($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", catalog.Entries.Select(e => e.Name))}.");
 
         IReadOnlyList<ScriptCommand>? commands = null;
-        var verbs = Tarvexo.Garage.GarageScriptVerbs.Register(AchievementScriptVerbs.Register(ClockVerb.Register(CarScriptVerbs.Register(new ScriptVerbs()))));
+        var verbs = Tarvexo.Replays.ReplayScriptVerbs.Register(Tarvexo.Garage.GarageScriptVerbs.Register(AchievementScriptVerbs.Register(ClockVerb.Register(CarScriptVerbs.Register(new ScriptVerbs())))));
         Tarvexo.Theory.TheoryScriptVerbs.Register(verbs);
         if (options.Script != null)
         {

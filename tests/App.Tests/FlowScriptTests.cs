@@ -14,6 +14,8 @@ public class FlowScriptTests
         { "flow-win-st1.txt", "career-noads.json" },
         { "flow-next-st2.txt", "career-noads.json" },
         { "flow-hits.txt", "career-noads.json" },
+        // The win watched back to its end, then the restart with the win as the ghost.
+        { "replay-st1.txt", "career-noads.json" },
         // The timed level is unlocked by its rewarded video, so the ads fill.
         { "flow-timeout.txt", null },
     };

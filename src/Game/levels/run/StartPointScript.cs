@@ -14,6 +14,7 @@ using Tarvexo.Platform.Pathing;
 using Tarvexo.Platform.Vehicle;
 using Tarvexo.Platform.Vehicle.Autopilot;
 using Tarvexo.Progress;
+using Tarvexo.Replays;
 using Tarvexo.Save;
 using Pose = Tarvexo.Platform.Pathing.Pose;
 
@@ -182,6 +183,10 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
             follow.enabled = true;
             follow.SetPlayerCar(car);
         }
+        // Every attempt is recorded; the level's best one drives beside it as the ghost.
+        gameObject.AddComponent<ReplayRecorder>().Begin(bus, ReplayLevel, Db.CurrentBus, GameConfigs.Busses[Db.CurrentBus],
+            bus.GetComponent<MaterialLoader>()?.GetAktifMaterial() ?? 0);
+        ReplayGhost.Spawn(ReplayLevel);
 
         if (lifesystem && life != 0)
         {
@@ -231,6 +236,11 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         return car;
     }
 
+    // The level as its replays name it: the career level, or the free map's task.
+    private string ReplayLevel => isFreeMap || ISFreeMode
+        ? "free" + LevelLoader.previous.ToString(CultureInfo.InvariantCulture)
+        : PlayerPrefs.GetString("LoadingLevel", "st1");
+
     public void ActivateFirstBusStop() => SceneLookup.Find<IAchievementManager>()?.OnLevelStarted();
 
     public void UpdateLifes()
@@ -251,6 +261,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         _lastHit = now;
         lastCollide = (float)now;
         life--;
+        GetComponent<ReplayRecorder>()?.Hit();
         UpdateLifes();
         if (life <= 0 && !OneTime)
         {
@@ -290,6 +301,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         Admob_LogHelper.LogGAEvent("LevelFailed NO" + LevelPlaying);
         SceneLookup.Find<IAchievementManager>()?.OnLevelFailed();
         CancelInvoke(nameof(TimeOut));
+        GetComponent<ReplayRecorder>()?.Finish(reason == Reason.timesup ? ReplayResult.LostByTime : ReplayResult.LostByHits);
         StopCar();
         MuteSensor(true);
         FindObjectOfType<AdsManager>()?.ShowBanner();
@@ -318,6 +330,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
     public void ResetGame()
     {
         MuteSensor(false);
+        GetComponent<ReplayRecorder>()?.Resume();
         life = lifemax;
         UpdateLifes();
         if (time != 0) GiveExtraTime();
@@ -341,6 +354,7 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         {
             busStopIndex = stop.id + 1;
             stop.enabled = false;
+            GetComponent<ReplayRecorder>()?.StopReached(stop.id);
             Debug.Log("Sonraki durağa başarıyla geçtik : " + busStopIndex);
         }
         // Park wins the level, so it is offered only once every stop has been reached in order.
@@ -363,6 +377,8 @@ public class StartPointScript : MonoBehaviour, IParkingTarget
         // A career win keeps its time when it is the level's best (a skip drove nothing, a free-map task is no level).
         if (!isskip && !isFreeMap && !ISFreeMode)
             Tarvexo.Levels.Selection.LevelBestTime.Record(PlayerPrefs.GetString("LoadingLevel", "st1"), Time.timeSinceLevelLoad);
+        // A skip drove nothing: the attempt keeps the loss it was recorded with.
+        if (!isskip) GetComponent<ReplayRecorder>()?.Finish(ReplayResult.Won);
         int g = gain;
         if (isskip)
         {

@@ -55,6 +55,9 @@ public sealed class GameplayScene
 
         var hud = GameplayHud.Build(carCamera, loader, freeMode);
         var result = ResultCanvas.Build(hud, loader, freeMode);
+        var replays = ReplayScreen.Build(result.Canvas, hud, rig.transform);
+        ReplayScreen.WatchButton(result.Win.Panel, replays, result.Win.Panel.transform.Find("DoubleRewardBtn")!.GetComponent<RectTransform>()!);
+        ReplayScreen.WatchButton(result.Lose.Panel, replays, result.Lose.Panel.transform.Find("SkipVideo")!.GetComponent<RectTransform>()!);
         Rewards.Placements.AutoAdBreak.Build(hud.CarHud.transform);
         // The driving HUD's corners fill a 16:9 screen at the designed size: a larger UI size keeps them on it and
         // apart, while the pause menu and the other dimmed panels grow.
