@@ -15,11 +15,23 @@ public class HideWhileShown : MonoBehaviour
         _hidden.Clear();
         if (Root == null) return;
         foreach (var name in Names)
-            if (Root.Find(name) is { } t && t.gameObject.activeSelf)
+            if (Named(Root, name) is { } t && t.gameObject.activeSelf)
             {
                 t.gameObject.SetActive(false);
                 _hidden.Add(t.gameObject);
             }
+    }
+
+    // The buttons may sit in a frame under the root rather than on it.
+    private static Transform? Named(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.name == name) return child;
+            if (Named(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     protected override void OnDisable()
