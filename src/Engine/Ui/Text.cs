@@ -16,21 +16,52 @@ public enum VerticalWrapMode { Truncate, Overflow }
 public class Text : Graphic
 {
     private string _text = "";
+    private string _source = "";
+    private int _shownGeneration;
     private TextLayout.Result? _cache;
     private (string, int, FontStyle, float, float, HorizontalWrapMode, VerticalWrapMode, bool, int, int, float, int) _cacheKey;
 
     public Text() => raycastTarget = false;
 
+    /// <summary>
+    /// Turns a text as code sets it into the text shown (a game fills it, e.g. with a translation); null shows texts
+    /// as set. Shared by every running game, so it must read its state from the current one.
+    /// </summary>
+    public static Func<string, string>? DisplayFilter { get; set; }
+
+    /// <summary>Moves when what <see cref="DisplayFilter"/> returns changes, so every text is filtered afresh.</summary>
+    public static int FilterGeneration { get; private set; }
+
+    /// <summary>Marks every text's shown text as stale; each one is filtered again the next time it is read or drawn.</summary>
+    public static void RefilterAll() => FilterGeneration++;
+
+    /// <summary>The text shown (after <see cref="DisplayFilter"/>); setting it sets <see cref="sourceText"/>.</summary>
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_shownGeneration != FilterGeneration) Refilter();
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
-            _text = value;
-            LayoutChanged();
+            if (string.Equals(_source, value, StringComparison.Ordinal) && _shownGeneration == FilterGeneration) return;
+            _source = value;
+            Refilter();
         }
+    }
+
+    /// <summary>The text as code last set it, before <see cref="DisplayFilter"/>.</summary>
+    public string sourceText => _source;
+
+    private void Refilter()
+    {
+        _shownGeneration = FilterGeneration;
+        string shown = _source.Length == 0 || DisplayFilter is not { } filter ? _source : filter(_source) ?? _source;
+        if (string.Equals(_text, shown, StringComparison.Ordinal)) return;
+        _text = shown;
+        LayoutChanged();
     }
     public FontStyle fontStyle { get; set { if (!EqualityComparer<FontStyle>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
     public int fontSize { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = 32;
@@ -46,6 +77,7 @@ public class Text : Graphic
     public TextLayout.Result Layout(TextMeasure measure)
     {
         var r = rectTransform.CanvasRect;
+        if (_shownGeneration != FilterGeneration) Refilter();
         var key = (_text, fontSize, fontStyle, r.width, r.height, horizontalOverflow, verticalOverflow, resizeTextForBestFit,
             resizeTextMinSize, resizeTextMaxSize, lineSpacing, measure.Generation);
         if (_cache != null && key == _cacheKey) return _cache;

@@ -15,6 +15,7 @@ internal static class SettingsPanel
         b.SettingsOverlay = overlay;
         var tabs = new SettingsTabs(panel);
         tabs.Add("General", page => General(b, panel, page));
+        tabs.Add("Language", page => SettingsLanguagePage.Build(b, panel, page));
     }
 
     /// <summary>A page's rows, top to bottom.</summary>
