@@ -85,7 +85,7 @@ public class Dil : SingletonBehaviour<Dil>
     private void Process(Text txt)
     {
         totalCount++;
-        string current = txt.sourceText;
+        string current = txt.text;
         foreach (var line in diction)
         {
             // An empty key would be found in every text.

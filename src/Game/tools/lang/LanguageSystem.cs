@@ -103,7 +103,7 @@ public class LanguageSystem : SingletonBehaviour<LanguageSystem>
         AllTexts.Clear();
         foreach (var text in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
         {
-            string authored = text.sourceText;
+            string authored = text.text;
             if (authored.Length > 1 && authored.Any(char.IsLetter) && SortedData.ContainsKey(authored))
                 AllTexts[text] = authored;
         }

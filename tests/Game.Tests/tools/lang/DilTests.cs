@@ -32,13 +32,13 @@ public class DilTests
         var plain = UiFactory.Label(canvas, "Plain", "Lvl 3, Lvl 4");
         var other = UiFactory.Label(canvas, "Other", "Nothing here");
         var dil = Start(t, 1);
-        Assert.Equal(["Svy Atla!", "Svy 3, Svy 4", "Nothing here"], new[] { up.sourceText, plain.sourceText, other.sourceText });
+        Assert.Equal(["Svy Atla!", "Svy 3, Svy 4", "Nothing here"], new[] { up.text, plain.text, other.text });
         Assert.Equal((3, 2), (dil.totalCount, dil.translatedCount));
         Assert.Equal(["font_size", "Lvl Up", "Lvl"], dil.diction.Select(l => l[0]));
         Assert.Contains(t.Lines, l => l.message == "Cevirilemeyen : 1");
 
         dil.SetLang(0);
-        Assert.Equal(["Lvl Up!", "Lvl 3, Lvl 4"], new[] { up.sourceText, plain.sourceText });
+        Assert.Equal(["Lvl Up!", "Lvl 3, Lvl 4"], new[] { up.text, plain.text });
         Assert.Equal(0, Database.Instance.Lang);
     }
 
@@ -62,7 +62,7 @@ public class DilTests
         using var t = new TestHost();
         var label = UiFactory.Label(UiFactory.Canvas("Canvas"), "L", "Lvl Up", 30);
         var dil = Start(t, 0);
-        Assert.Equal(("Lvl Up", 30, 0, false), (label.sourceText, label.fontSize, dil.totalCount, dil.translated));
+        Assert.Equal(("Lvl Up", 30, 0, false), (label.text, label.fontSize, dil.totalCount, dil.translated));
         Assert.Contains(t.Lines, l => l.message == "Toplam : 0");
     }
 

@@ -36,11 +36,11 @@ public class LanguageSystemTests
         foreach (var lang in new[] { Language.Turkish, Language.English, Language.Turkish, Language.French })
         {
             system.ChangeLanguage(lang);
-            seen.Add(texts["Play"].sourceText + "/" + texts["Settings"].sourceText);
+            seen.Add(texts["Play"].text + "/" + texts["Settings"].text);
             Assert.Equal((int)lang, Database.Instance.Lang);
         }
         Assert.Equal(["Oyna/Ayarlar", "Play/Settings", "Oyna/Ayarlar", "Jouer/Réglages"], seen);
-        Assert.Equal("A", texts["A"].text);
+        Assert.Equal("A", texts["A"].shownText);
     }
 
     [Fact]
@@ -66,11 +66,11 @@ public class LanguageSystemTests
         system.ChangeLanguage(Language.French);
         var label = texts["Settings"];
         label.localizedText("Play");
-        Assert.Equal("Jouer", label.sourceText);
+        Assert.Equal("Jouer", label.text);
         label.localizedText("  ");
-        Assert.Equal("  ", label.sourceText);
+        Assert.Equal("  ", label.text);
         label.localizedText(null);
-        Assert.Equal("", label.sourceText);
+        Assert.Equal("", label.text);
     }
 
     [Fact]

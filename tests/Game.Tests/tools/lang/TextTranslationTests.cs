@@ -39,7 +39,7 @@ public class TextTranslationTests
         TextTranslation.Install();
         Database.Instance.Lang = (int)Language.Turkish;
         var label = UiFactory.Label(UiFactory.Canvas("Canvas"), "L", set);
-        Assert.Equal((shown, set), (label.text, label.sourceText));
+        Assert.Equal((shown, set), (label.shownText, label.text));
     }
 
     [Fact]
@@ -49,11 +49,11 @@ public class TextTranslationTests
         LanguageSystem.Load(File.Replace("\r", ""));
         TextTranslation.Install();
         var label = UiFactory.Label(UiFactory.Canvas("Canvas"), "L", "Level 3");
-        Assert.Equal("Level 3", label.text);
+        Assert.Equal("Level 3", label.shownText);
         LanguageSystem.Switch(Language.Turkish);
-        Assert.Equal("Seviye 3", label.text);
+        Assert.Equal("Seviye 3", label.shownText);
         LanguageSystem.Switch(Language.English);
-        Assert.Equal("Level 3", label.text);
+        Assert.Equal("Level 3", label.shownText);
         Assert.Equal(0, Database.Instance.Lang);
     }
 }
