@@ -54,6 +54,8 @@ public static class TextTranslation
 
     private static string Translate(string text, int lang, State state, int depth)
     {
+        // A figure alone ("2,000") takes the language's separators.
+        if (depth == 0 && s_groupedNumber.IsMatch(text)) return Part(text, lang, state, depth);
         // As the whole-text search, one character and texts without letters (figures) are never phrases.
         if (text.Length < 2 || !text.Any(char.IsLetter)) return text;
         if (Exact(text, lang) is { } exact) return exact;
