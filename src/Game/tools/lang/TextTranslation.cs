@@ -85,7 +85,7 @@ public static class TextTranslation
                 {
                     if (!g.Name.StartsWith('p')) continue;
                     // A short frame ("{0} XP") only takes figures, so a name ending in " XP" stays a name.
-                    if (p.LiteralLength < 8 && !g.Value.Any(char.IsDigit)) { fits = false; break; }
+                    if (p.LiteralLength < 7 && !g.Value.Any(char.IsDigit)) { fits = false; break; }
                     parts[int.Parse(g.Name[1..], CultureInfo.InvariantCulture)] = Part(g.Value, lang, state, depth + 1);
                 }
                 if (!fits) continue;

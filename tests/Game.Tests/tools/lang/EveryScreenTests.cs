@@ -20,11 +20,12 @@ public class EveryScreenTests(ITestOutputHelper output)
 {
     private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
 
-    // The menu's overlays and popups, each opened alone over the menu.
+    // The menu's overlays and popups, each opened alone over the menu ("Panel>Part" opens a part of a panel too).
     private static readonly string[] s_menuPanels =
     {
         "SettingsPanel", "GaragePanel", "FortuneWheel", "CalendarOverlay", "AchievementsPanel", "ChestOverlay", "Store", "ProfileMain",
         "Licence", "ModePanel", "LevelPanel", "OnlinePanel", "CozmenLazim", "ParaYok", "CouldntLogin", "NoMoney", "GiftCar", "GiftDialog", "Loading",
+        "GaragePanel>MaterialPanel", "FortuneWheel>RewPanel", "ProfileMain>RankDisplay", "ProfileMain>ProfileDisplay", "DeveloperPanel",
     };
 
     private static readonly string[] s_levelPanels = { "PausePanel", "winscreen", "loseScreen" };
@@ -66,9 +67,10 @@ public class EveryScreenTests(ITestOutputHelper output)
         Check(t, scene, faults, lang);
         foreach (var name in panels ?? [])
         {
-            var panel = Find(name);
-            if (panel == null) { faults.Add($"{scene}: no panel {name}"); continue; }
-            panel.SetActive(true);
+            var parts = name.Split('>').Select(Find).ToArray();
+            if (parts.Any(p => p == null)) { faults.Add($"{scene}: no panel {name}"); continue; }
+            foreach (var part in parts) part!.SetActive(true);
+            var panel = parts[0]!;
             t.Frames(3);
             Check(t, scene + "/" + name, faults, lang);
             if (settings && name == "SettingsPanel")
@@ -78,7 +80,7 @@ public class EveryScreenTests(ITestOutputHelper output)
                 t.Frames(2);
                 Check(t, scene + "/" + name + "/Language", faults, lang);
             }
-            panel.SetActive(false);
+            foreach (var part in parts.Reverse()) part!.SetActive(false);
         }
     }
 
