@@ -31,7 +31,7 @@ internal static class SettingsLanguagePage
             {
                 LanguageSystem.Switch(lang);
                 marks.Refresh();
-            }, focus: lang == Language.English);
+            }, focus: lang == LanguageSystem.Current);
             option.name = "Lang" + lang;
             marks.Marks.Add(option.transform.GetChild(1).gameObject);
         }
