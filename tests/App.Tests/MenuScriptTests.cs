@@ -2,7 +2,7 @@ using Tarvexo.Testing;
 
 namespace Tarvexo.App.Tests;
 
-/// <summary>Fresh installs through the splash, the intro and the menu: to the first career level, and the first-run profile.</summary>
+/// <summary>Fresh installs through the splash, the intro and the menu: to the first career level, the first-run profile, settings that last.</summary>
 public class MenuScriptTests
 {
     [Fact]
@@ -32,6 +32,20 @@ public class MenuScriptTests
         string[] options = ["--config", GameProcess.ScriptPath("career-noads.json")];
         string first = GameProcess.ScriptPath("menu-steering-tilt.txt"), second = GameProcess.ScriptPath("menu-steering-relaunch.txt");
         using var dir = new GameProcess.TempDir("tarvexo-tilt-");
+        string headless = dir.Sub("headless"), window = dir.Sub("window");
+        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", first]));
+        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", second]));
+        if (!Xvfb.WindowHalfRuns()) return;
+        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", first]));
+        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", second]));
+    }
+
+    [Fact]
+    public void Turkish_chosen_in_the_settings_stays_after_a_relaunch_and_Japanese_reaches_the_levels_hud()
+    {
+        string[] options = ["--config", GameProcess.ScriptPath("career-noads.json")];
+        string first = GameProcess.ScriptPath("lang-turkish.txt"), second = GameProcess.ScriptPath("lang-relaunch-japanese.txt");
+        using var dir = new GameProcess.TempDir("tarvexo-lang-");
         string headless = dir.Sub("headless"), window = dir.Sub("window");
         Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", first]));
         Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", second]));

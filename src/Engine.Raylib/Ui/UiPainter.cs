@@ -41,7 +41,7 @@ public sealed unsafe class UiPainter : IRaylibModule
         var items = ui.DrawItems;
         if (_fonts != null)
             foreach (var item in items)
-                if (item.Graphic is UiText t && item.Draws) _fonts.Want(t.text, t.fontStyle);
+                if (item.Graphic is UiText t && item.Draws) _fonts.Want(t.shownText, t.fontStyle);
         Rect? scissor = null;
         foreach (var item in items)
         {

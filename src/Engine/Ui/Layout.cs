@@ -275,7 +275,7 @@ internal sealed class UiLayout(TextMeasure measure)
         else if (go.GetComponent<Text>() is { enabled: true } text)
         {
             var measureWidth = axis == 0 || text.horizontalOverflow == HorizontalWrapMode.Overflow ? float.PositiveInfinity : width;
-            var lines = TextLayout.Wrap(text.text, measureWidth, text.fontSize, text.fontStyle, Measure);
+            var lines = TextLayout.Wrap(text.shownText, measureWidth, text.fontSize, text.fontStyle, Measure);
             float widest = 0;
             foreach (var l in lines) widest = MathF.Max(widest, l.width);
             pref = axis == 0 ? (lines.Count == 0 ? 0 : widest) + 1 : lines.Count * TextLayout.LineHeight(text.fontSize, text.lineSpacing);

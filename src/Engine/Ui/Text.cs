@@ -16,21 +16,62 @@ public enum VerticalWrapMode { Truncate, Overflow }
 public class Text : Graphic
 {
     private string _text = "";
+    private string _source = "";
+    private int _shownGeneration;
     private TextLayout.Result? _cache;
     private (string, int, FontStyle, float, float, HorizontalWrapMode, VerticalWrapMode, bool, int, int, float, int) _cacheKey;
 
     public Text() => raycastTarget = false;
 
+    /// <summary>
+    /// Turns a text as code sets it into the text shown (a game fills it, e.g. with a translation); null shows texts
+    /// as set. Shared by every running game, so it must read its state from the current one.
+    /// </summary>
+    public static Func<string, string>? DisplayFilter { get; set; }
+
+    /// <summary>Moves when what <see cref="DisplayFilter"/> returns changes, so every text is filtered afresh.</summary>
+    public static int FilterGeneration { get; private set; }
+
+    /// <summary>Marks every text's shown text as stale; each one is filtered again the next time it is read or drawn.</summary>
+    public static void RefilterAll() => FilterGeneration++;
+
+    /// <summary>The text as code sets it; what the screen shows is <see cref="shownText"/>.</summary>
     public string text
     {
-        get => _text;
+        get => _source;
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
-            _text = value;
-            LayoutChanged();
+            if (string.Equals(_source, value, StringComparison.Ordinal) && _shownGeneration == FilterGeneration) return;
+            _source = value;
+            Refilter();
         }
+    }
+
+    /// <summary>The text drawn: <see cref="text"/> through <see cref="DisplayFilter"/>.</summary>
+    public string shownText
+    {
+        get
+        {
+            if (_shownGeneration != FilterGeneration) Refilter();
+            return _text;
+        }
+    }
+
+    /// <summary>Whether <see cref="DisplayFilter"/> applies (off for what a player types).</summary>
+    public bool useDisplayFilter
+    {
+        get;
+        set { if (field != value) { field = value; _shownGeneration = FilterGeneration - 1; } }
+    } = true;
+
+    private void Refilter()
+    {
+        _shownGeneration = FilterGeneration;
+        string shown = _source.Length == 0 || !useDisplayFilter || DisplayFilter is not { } filter ? _source : filter(_source) ?? _source;
+        if (string.Equals(_text, shown, StringComparison.Ordinal)) return;
+        _text = shown;
+        LayoutChanged();
     }
     public FontStyle fontStyle { get; set { if (!EqualityComparer<FontStyle>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } }
     public int fontSize { get; set { if (!EqualityComparer<int>.Default.Equals(field, value)) { field = value; LayoutChanged(); } } } = 32;
@@ -46,6 +87,7 @@ public class Text : Graphic
     public TextLayout.Result Layout(TextMeasure measure)
     {
         var r = rectTransform.CanvasRect;
+        if (_shownGeneration != FilterGeneration) Refilter();
         var key = (_text, fontSize, fontStyle, r.width, r.height, horizontalOverflow, verticalOverflow, resizeTextForBestFit,
             resizeTextMinSize, resizeTextMaxSize, lineSpacing, measure.Generation);
         if (_cache != null && key == _cacheKey) return _cache;
@@ -53,23 +95,64 @@ public class Text : Graphic
         float width = horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity;
         int size = fontSize;
         var lines = TextLayout.Wrap(_text, width, size, fontStyle, measure);
+        bool filtered = !string.Equals(_text, _source, StringComparison.Ordinal);
         if (resizeTextForBestFit)
         {
-            for (size = resizeTextMaxSize; size > resizeTextMinSize; size--)
+            // A filtered text (a translation) may go a little smaller than the text as set.
+            int minSize = filtered ? Math.Max(8, (int)(resizeTextMinSize * 0.7f)) : resizeTextMinSize;
+            for (size = resizeTextMaxSize; size > minSize; size--)
             {
                 lines = TextLayout.Wrap(_text, width, size, fontStyle, measure);
                 bool fitsHeight = lines.Count * TextLayout.LineHeight(size, lineSpacing) <= r.height + 0.5f;
                 bool fitsWidth = horizontalOverflow == HorizontalWrapMode.Wrap || lines.All(l => l.width <= r.width + 0.5f);
                 if (fitsHeight && fitsWidth) break;
             }
-            if (size == resizeTextMinSize) lines = TextLayout.Wrap(_text, width, size, fontStyle, measure);
+            if (size == minSize) lines = TextLayout.Wrap(_text, width, size, fontStyle, measure);
         }
+        else if (filtered)
+            (lines, size) = ShrinkFiltered(lines, width, r, measure);
         if (verticalOverflow == VerticalWrapMode.Truncate && lines.Count > 1)
         {
             int fit = Math.Max(1, (int)((r.height + 0.5f) / TextLayout.LineHeight(size, lineSpacing)));
             if (fit < lines.Count) lines = lines.Take(fit).ToList();
         }
         return _cache = new TextLayout.Result(lines, size);
+    }
+
+    // A filtered text (a translation) that takes more room than its box and than the text as set is drawn smaller,
+    // down to 60 % of the size, so it stays inside what the screen was laid out for.
+    private (List<TextLayout.Line> lines, int size) ShrinkFiltered(List<TextLayout.Line> lines, float width, Rect r, TextMeasure measure)
+    {
+        bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        var source = TextLayout.Wrap(_source, width, fontSize, fontStyle, measure);
+        float roomW = Math.Max(r.width, source.Max(l => l.width)) + 0.5f;
+        float roomH = Math.Max(r.height, source.Count * TextLayout.LineHeight(fontSize, lineSpacing)) + 0.5f;
+        bool Fits(List<TextLayout.Line> ls, int s) =>
+            (wrap ? !BreaksWords(ls) : ls.All(l => l.width <= roomW)) && ls.Count * TextLayout.LineHeight(s, lineSpacing) <= roomH;
+        int size = fontSize, min = Math.Max(8, (int)(fontSize * 0.6f));
+        while (size > min && !Fits(lines, size))
+        {
+            size--;
+            lines = TextLayout.Wrap(_text, width, size, fontStyle, measure);
+        }
+        return (lines, size);
+    }
+
+    // Whether a line ends inside a word (a word wider than the box was split between its letters).
+    private bool BreaksWords(List<TextLayout.Line> lines)
+    {
+        if (lines.Count < 2) return false;
+        int at = 0;
+        string flat = _text.Replace("\r\n", "\n");
+        for (int i = 0; i < lines.Count - 1; i++)
+        {
+            at = flat.IndexOf(lines[i].text, at, StringComparison.Ordinal);
+            if (at < 0) return false;
+            at += lines[i].text.Length;
+            if (at < flat.Length && at > 0 && char.IsLetterOrDigit(flat[at]) && char.IsLetterOrDigit(flat[at - 1])
+                && !TextLayout.IsWide(flat[at]) && !TextLayout.IsWide(flat[at - 1])) return true;
+        }
+        return false;
     }
 }
 

@@ -291,7 +291,7 @@ public sealed class UiSystem
             if (s is Toggle toggle) toggle.ApplyGraphic();
             if (s is InputField field)
             {
-                if (field.textComponent is { IsDestroyed: false } t) t.text = field.DisplayText;
+                if (field.textComponent is { IsDestroyed: false } t) { t.useDisplayFilter = false; t.text = field.DisplayText; }
                 if (field.placeholder is { IsDestroyed: false } p) p.HiddenByOwner = field.text.Length > 0;
             }
             s.ApplyTint();
@@ -397,13 +397,16 @@ public sealed class UiSystem
     }
 
     /// <summary>The strings of every text a player can see (not under an opaque panel), back to front (lays out first).</summary>
-    public IReadOnlyList<string> VisibleTexts()
+    public IReadOnlyList<string> VisibleTexts() => VisibleTextComponents().Select(t => t.shownText).ToList();
+
+    /// <summary>The text components behind <see cref="VisibleTexts"/>, in the same order.</summary>
+    public IReadOnlyList<Text> VisibleTextComponents()
     {
         UpdateLayout();
-        var list = new List<string>();
+        var list = new List<Text>();
         int w = Host.Screen.Width, h = Host.Screen.Height;
         for (int i = 0; i < _items.Count; i++)
-            if (_items[i].Graphic is Text t && t.text.Length > 0 && Shows(_items[i], w, h) && UiVisibility.IsUncovered(_items, i, w, h)) list.Add(t.text);
+            if (_items[i].Graphic is Text t && t.shownText.Length > 0 && Shows(_items[i], w, h) && UiVisibility.IsUncovered(_items, i, w, h)) list.Add(t);
         return list;
     }
 
@@ -425,7 +428,7 @@ public sealed class UiSystem
             var item = _items[i];
             var go = item.Graphic.gameObject;
             bool byName = go.name == textOrName;
-            bool byText = item.Graphic is Text t && t.text == textOrName && Shows(item, w, h) && UiVisibility.IsUncovered(_items, i, w, h);
+            bool byText = item.Graphic is Text t && t.shownText == textOrName && Shows(item, w, h) && UiVisibility.IsUncovered(_items, i, w, h);
             if (!byName && !byText) continue;
             var target = EventSystem.FindUpObject<IPointerClickHandler>(go) ?? EventSystem.FindUpObject<IPointerDownHandler>(go);
             if (target == null || !seen.Add(target)) continue;
@@ -442,7 +445,7 @@ public sealed class UiSystem
             var top = RaycastTop(p);
             if (top == null || (EventSystem.FindUpObject<IPointerClickHandler>(top) ?? EventSystem.FindUpObject<IPointerDownHandler>(top)) != target) continue;
             if (UiVisibility.IsCovered(_items, _items.FindIndex(x => x.Graphic.gameObject == target), p, target.transform)) continue;
-            string label = target.GetComponentsInChildren<Text>().FirstOrDefault(x => x.text.Length > 0)?.text ?? "";
+            string label = target.GetComponentsInChildren<Text>().FirstOrDefault(x => x.shownText.Length > 0)?.shownText ?? "";
             found.Add(new UiClickTarget(target, label.Length > 0 ? $"{target.name} \"{label}\"" : target.name, p));
         }
         return found;

@@ -11,7 +11,14 @@ public static class GameScenes
     public const int MenuBuildIndex = 2;
 
     /// <summary>Every scene of the game, registered with its builder.</summary>
-    public static SceneCatalog Catalog() => new SceneCatalog()
+    public static SceneCatalog Catalog()
+    {
+        // Every text of every scene is shown in the chosen language.
+        Tools.Lang.TextTranslation.Install();
+        return Scenes();
+    }
+
+    private static SceneCatalog Scenes() => new SceneCatalog()
         .Add(StartupScene.Name, 0, Access(StartupScene.Build))
         .Add(IntroScene.Name, 1, Access(IntroScene.Build))
         .Add(MenuScene.Name, MenuBuildIndex, Access(MenuScene.Build))

@@ -34,6 +34,9 @@ public static class StartupScene
         online.AddComponent<Tarvexo.Online.ServisKontrol>();
         Tarvexo.Online.DailyGifts.Wire(online.AddComponent<API.DailyReward>());
         online.AddComponent<Tarvexo.Online.CloudStart>();
+        var language = new GameObject("LanguageSystem");
+        language.AddComponent<Assets.Korvel.Components.DontDestroyOnLoad>();
+        language.AddComponent<Tarvexo.Tools.Lang.LanguageSystem>();
         new GameObject("PlayerProfile").AddComponent<PlayerProfile>();
         new GameObject("FirstRunQuality").AddComponent<IlkKalite>();
         new GameObject("UiClickSound").AddComponent<Tarvexo.Core.UiClickSound>();

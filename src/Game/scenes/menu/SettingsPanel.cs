@@ -18,6 +18,7 @@ internal static class SettingsPanel
         tabs.Add("Controls", page => SettingsControlsPage.Build(b, page));
         tabs.Add("Accessibility", page => SettingsAccessibilityPage.Build(b, panel, page));
         tabs.Add("Replays", page => SettingsReplaysPage.Build(b, panel, page));
+        tabs.Add("Language", page => SettingsLanguagePage.Build(b, panel, page));
     }
 
     /// <summary>A page's rows, top to bottom.</summary>

@@ -2,8 +2,12 @@ using Tarvexo.Engine.Ui;
 
 namespace Tarvexo.Tools.Lang;
 
+/// <summary>The theory test's way of setting a localised text.</summary>
 public static class LocalizedExt
 {
-    /// <summary>Shows <paramref name="str"/> in the current language.</summary>
-    public static void localizedText(this Text text, string? str) => text.text = str == null ? "" : LanguageSystem.Localize(str);
+    public static void localizedText(this Text text, string? str)
+    {
+        if (!string.IsNullOrWhiteSpace(str)) str = LanguageSystem.Localize(str);
+        text.text = str ?? "";
+    }
 }
