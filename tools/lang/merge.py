@@ -2,7 +2,8 @@
 """Builds content/lang/language.txt from the English inventory and one translation file per language.
 
 Usage: merge.py <shared-dir> <output>   (shared-dir holds inventory.tsv with <Language>.txt and inventory-late.tsv
-with <Language>-late.txt, each translation file line-aligned with its inventory).
+with <Language>-late.txt, each translation file line-aligned with its inventory, and any add-*.txt: lines already
+in the file's own form, twelve columns split at "@"; a key given twice keeps its first line).
 Checks every line: 12 non-empty columns, no "@", the same {n} placeholders as the English text; lists the
 translations still equal to the English text so they can be looked at.
 """
@@ -36,8 +37,21 @@ def main(shared, output):
             if len(lines) < len(texts):
                 sys.exit(f"{lang}{suffix}: {len(lines)} lines for {len(texts)} texts")
             columns[lang] += lines[: len(texts)]
-    rows, problems, same = [], [], []
+    for p in sorted(shared.glob("add-*.txt")):
+        for n, line in enumerate(read_lines(p), 1):
+            if not line.strip():
+                continue
+            cells = line.split("@")
+            if len(cells) != len(LANGS) + 1:
+                sys.exit(f"{p.name} line {n}: {len(cells)} columns")
+            english.append(cells[0])
+            for lang, cell in zip(LANGS, cells[1:]):
+                columns[lang].append(cell)
+    rows, problems, same, seen = [], [], [], set()
     for i, en in enumerate(english):
+        if en in seen:
+            continue
+        seen.add(en)
         row = [en] + [columns[lang][i].strip() for lang in LANGS]
         want = sorted(PLACEHOLDER.findall(en))
         for lang, cell in zip(LANGS, row[1:]):
