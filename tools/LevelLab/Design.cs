@@ -89,17 +89,19 @@ public static class Designs
     public static LevelDesign For(string prefix, int n, int count)
     {
         var d = Shape(prefix, n, count);
-        d = d with { Topology = TopologyFor(prefix, n, count, d.Kind) };
+        d = d with { Topology = TopologyFor(prefix, n, count, d.Kind, d.Stops) };
         return d with { Teaches = Where(d.Topology) + d.Teaches };
     }
 
     /// <summary>Lots each bay kind can be laid out in; a cone course needs a corridor straight into the rows.</summary>
-    private static Topology[] Lots(string prefix, BayKind kind) => prefix is "co" or "cb"
+    private static Topology[] Lots(string prefix, BayKind kind, int stops) => prefix is "co" or "cb"
         ? kind == BayKind.Straight ? [Topology.Rows, Topology.Deck] : [Topology.Rows]
         : kind switch
     {
         // A tight aisle leaves the longest car no way past a deck's pillars head-on; backing in it can.
         BayKind.Straight when prefix is "ha" or "hb" => [Topology.Rows, Topology.Corner, Topology.TwoAisles],
+        // Three stops round a middle row take longer than any clock allows.
+        BayKind.Straight when stops >= 3 => [Topology.Rows, Topology.Corner, Topology.Deck],
         BayKind.Straight => [Topology.Rows, Topology.Corner, Topology.TwoAisles, Topology.Deck],
         BayKind.Angled => [Topology.Rows, Topology.Corner],
         BayKind.Reverse => [Topology.Rows, Topology.Deck],
@@ -107,14 +109,15 @@ public static class Designs
     };
 
     /// <summary>
-    /// The lots of a kind in turn, a step further each round of the kinds; never the lot of the level before, so
-    /// that two levels in a row differ in their lot as well as their bay.
+    /// The lots of a kind in turn, one step on each time the mode lays out that kind again, so every lot of it comes
+    /// round; never the lot of the level before, so that two levels in a row differ in their lot as well as their bay.
     /// </summary>
-    private static Topology TopologyFor(string prefix, int n, int count, BayKind kind)
+    private static Topology TopologyFor(string prefix, int n, int count, BayKind kind, int stops)
     {
-        var lots = Lots(prefix, kind);
+        var lots = Lots(prefix, kind, stops);
         int mode = Array.FindIndex(Modes, m => m.Prefix == prefix);
-        int i = (n / 4 + mode) % lots.Length;
+        int earlier = Enumerable.Range(1, n - 1).Count(m => !HandMade.Contains(prefix + m) && Shape(prefix, m, count).Kind == kind);
+        int i = (earlier + mode) % lots.Length;
         string before = prefix + (n - 1);
         if (n > 1 && !HandMade.Contains(before) && For(prefix, n - 1, count).Topology == lots[i]) i = (i + 1) % lots.Length;
         return lots[i];
