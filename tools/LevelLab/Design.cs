@@ -90,6 +90,9 @@ public static class Designs
     {
         var d = Shape(prefix, n, count);
         d = d with { Topology = TopologyFor(prefix, n, count, d.Kind, d.Stops) };
+        // On a deck the car behind the barrier backs in through it: it does not drive out and round.
+        if (d.Topology == Topology.Deck && d.Kind == BayKind.Reverse)
+            return d with { Teaches = "back in through the barrier, between pillars: " + d.Teaches.Replace("a bay behind the start: back out and round", "a bay behind the start") };
         return d with { Teaches = Where(d.Topology) + d.Teaches };
     }
 
