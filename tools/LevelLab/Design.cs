@@ -3,6 +3,23 @@ namespace Tarvexo.Tools.LevelLab;
 /// <summary>How the target bay is laid out.</summary>
 public enum BayKind { Straight, Angled, Reverse, Parallel }
 
+/// <summary>The shape of the lot the bays stand in.</summary>
+public enum Topology
+{
+    /// <summary>One aisle between two rows of bays.</summary>
+    Rows,
+    /// <summary>A street with a kerb lane (parallel bays).</summary>
+    Street,
+    /// <summary>An L-shaped lot: up an entry lane and round the corner into the aisle.</summary>
+    Corner,
+    /// <summary>Two aisles either side of a middle row that runs to the entry wall: round its far end.</summary>
+    TwoAisles,
+    /// <summary>A deck with pillars between the pairs of bays, entered through a barrier gate.</summary>
+    Deck,
+    /// <summary>A street with a traffic island down the middle and kerb bays on both sides: turn round its end.</summary>
+    Boulevard,
+}
+
 /// <summary>
 /// The few design numbers a generated level is laid out from. Lengths in metres, angles in degrees; the layout turns
 /// them into a lot, bays, parked cars, cones and scenery.
@@ -14,6 +31,9 @@ public sealed record LevelDesign
     public required string Theme { get; init; }
     public required string Teaches { get; init; }
     public BayKind Kind { get; init; }
+    public Topology Topology { get; init; }
+    /// <summary>A finish gate to drive out through once the stops are done.</summary>
+    public bool Finish { get; init; }
     /// <summary>Angle of angled bays off the perpendicular.</summary>
     public float BayAngle { get; init; } = 45;
     /// <summary>Lateral tolerance; the bay is the car's width plus a little more than twice this.</summary>
@@ -68,6 +88,55 @@ public static class Designs
 
     public static LevelDesign For(string prefix, int n, int count)
     {
+        var d = Shape(prefix, n, count);
+        d = d with { Topology = TopologyFor(prefix, n, count, d.Kind, d.Stops) };
+        // On a deck the car behind the barrier backs in through it: it does not drive out and round.
+        if (d.Topology == Topology.Deck && d.Kind == BayKind.Reverse)
+            return d with { Teaches = "back in through the barrier, between pillars: " + d.Teaches.Replace("a bay behind the start: back out and round", "a bay behind the start") };
+        return d with { Teaches = Where(d.Topology) + d.Teaches };
+    }
+
+    /// <summary>Lots each bay kind can be laid out in; a cone course needs a corridor straight into the rows.</summary>
+    private static Topology[] Lots(string prefix, BayKind kind, int stops) => prefix is "co" or "cb"
+        ? kind == BayKind.Straight ? [Topology.Rows, Topology.Deck] : [Topology.Rows]
+        : kind switch
+    {
+        // A tight aisle leaves the longest car no way past a deck's pillars head-on; backing in it can.
+        BayKind.Straight when prefix is "ha" or "hb" => [Topology.Rows, Topology.Corner, Topology.TwoAisles],
+        // Three stops round a middle row take longer than any clock allows.
+        BayKind.Straight when stops >= 3 => [Topology.Rows, Topology.Corner, Topology.Deck],
+        BayKind.Straight => [Topology.Rows, Topology.Corner, Topology.TwoAisles, Topology.Deck],
+        BayKind.Angled => [Topology.Rows, Topology.Corner],
+        BayKind.Reverse => [Topology.Rows, Topology.Deck],
+        _ => [Topology.Street, Topology.Boulevard],
+    };
+
+    /// <summary>
+    /// The lots of a kind in turn, one step on each time the mode lays out that kind again, so every lot of it comes
+    /// round; never the lot of the level before, so that two levels in a row differ in their lot as well as their bay.
+    /// </summary>
+    private static Topology TopologyFor(string prefix, int n, int count, BayKind kind, int stops)
+    {
+        var lots = Lots(prefix, kind, stops);
+        int mode = Array.FindIndex(Modes, m => m.Prefix == prefix);
+        int earlier = Enumerable.Range(1, n - 1).Count(m => !HandMade.Contains(prefix + m) && Shape(prefix, m, count).Kind == kind);
+        int i = (earlier + mode) % lots.Length;
+        string before = prefix + (n - 1);
+        if (n > 1 && !HandMade.Contains(before) && For(prefix, n - 1, count).Topology == lots[i]) i = (i + 1) % lots.Length;
+        return lots[i];
+    }
+
+    private static string Where(Topology t) => t switch
+    {
+        Topology.Corner => "round the corner: ",
+        Topology.TwoAisles => "round the end of the middle row: ",
+        Topology.Deck => "through the barrier, between pillars: ",
+        Topology.Boulevard => "round the island to the far kerb: ",
+        _ => "",
+    };
+
+    private static LevelDesign Shape(string prefix, int n, int count)
+    {
         // t runs 0..1 over the mode; the first generated level of a mode follows its hand-made opener.
         float t = (n - 1) / (float)(count - 1);
         int seed = 7919 * (Array.FindIndex(Modes, m => m.Prefix == prefix) + 1) + 131 * n;
@@ -95,11 +164,17 @@ public static class Designs
             case "sb":
             {
                 // The starter chains teach one thing at a time, in turn; later levels put two or three stops
-                // together, and the last ones start the clock.
+                // together, and the last ones start the clock. The two multi-stop lessons of a round take turns
+                // over the bay kinds, so that no two levels in a row share one.
                 var lesson = (n - 1) % 6;
-                var k = lesson switch { 0 => BayKind.Straight, 1 => BayKind.Angled, 2 => BayKind.Reverse, 3 => BayKind.Parallel, _ => kind };
+                bool even = (n - 1) / 6 % 2 == 0;
+                var k = lesson switch
+                {
+                    0 => BayKind.Straight, 1 => BayKind.Angled, 2 => BayKind.Reverse, 3 => BayKind.Parallel,
+                    4 => even ? BayKind.Straight : BayKind.Reverse,
+                    _ => even ? BayKind.Reverse : BayKind.Angled,
+                };
                 int stops = lesson >= 4 ? (d > 0.6f ? 3 : 2) : 1;
-                if (k == BayKind.Parallel) stops = 1;
                 // An angled row has room for two bays apart, not three.
                 if (k == BayKind.Angled) stops = Math.Min(stops, 2);
                 return common with
@@ -113,16 +188,20 @@ public static class Designs
             {
                 int stops = n % 5 == 0 ? 2 : 1;
                 if (kind == BayKind.Parallel) stops = 1;
+                // The second chain's odd levels end at a gate: out of the lot once the car is parked.
+                bool gate = prefix == "tb" && n % 2 == 1;
                 return common with
                 {
                     Stops = stops, Clock = Lerp(3.0f, 2.0f, d), Gold = Gold10(Lerp(140, 400, d)), Hits = Math.Max(2, common.Hits - 1),
-                    Teaches = Teach(kind, stops, common.BayAngle) + " against the clock",
+                    Finish = gate,
+                    Teaches = Teach(kind, stops, common.BayAngle) + " against the clock" + (gate ? ", then out through the gate" : ""),
                 };
             }
             case "ha":
             case "hb":
             {
-                var k = kind == BayKind.Angled ? BayKind.Straight : kind;
+                // No angled bays here: a tight slant leaves the longest car no way in.
+                var k = (n % 3) switch { 0 => BayKind.Straight, 1 => BayKind.Reverse, _ => BayKind.Parallel };
                 return common with
                 {
                     Kind = k, Slack = Lerp(0.4f, 0.3f, d), SlackAlong = Lerp(0.9f, 0.7f, d), Heading = Lerp(8, 6, d), MaxSpeed = 0.8f,
@@ -133,7 +212,7 @@ public static class Designs
             default: // co, cb
             {
                 // The course runs from the start to the rows, so its bays lie ahead, never behind the start.
-                var k = kind is BayKind.Parallel or BayKind.Reverse ? (n % 2 == 0 ? BayKind.Angled : BayKind.Straight) : kind;
+                var k = n % 2 == 0 ? BayKind.Angled : BayKind.Straight;
                 // Five gates at most: with six the longest car finds no way through to the box.
                 int slalom = Math.Min(5, (int)Lerp(3, 6.5f, d));
                 return common with

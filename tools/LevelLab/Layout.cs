@@ -4,9 +4,11 @@ using System.Text;
 namespace Tarvexo.Tools.LevelLab;
 
 /// <summary>
-/// Lays a <see cref="LevelDesign"/> out as a level file: an aisle between two rows of bays (straight, angled or
-/// behind the start) or a street with a kerb lane (parallel), optionally led in by a cone slalom, with parked cars,
-/// obstacles, a perimeter of the theme's kind and scenery outside the lot. The same design and seed give the same file.
+/// Lays a <see cref="LevelDesign"/> out as a level file in the lot its topology names: an aisle between two rows of
+/// bays (straight, angled or behind the start), reached straight on, round a corner or through a deck's barrier gate;
+/// two aisles round a middle row; a street with a kerb lane, or a boulevard round an island (parallel). Optionally led
+/// in by a cone slalom and ended at a finish gate, with parked cars, obstacles, a perimeter of the theme's kind and
+/// scenery outside the lot. The same design and seed give the same file.
 /// </summary>
 public sealed class Layout
 {
@@ -15,6 +17,7 @@ public sealed class Layout
     private readonly List<string> _stops = [], _cars = [], _walls = [], _props = [];
     private readonly List<Vector2> _outline = [];
     private (float x, float z, float yaw) _start;
+    private string? _finish;
 
     private static readonly string[] Bodies = ["hatch", "sedan", "suv", "van", "sedan", "hatch"];
     private static readonly string[] Paints =
@@ -30,7 +33,13 @@ public sealed class Layout
     public static string Build(LevelDesign d, int attempt, int par, int time)
     {
         var l = new Layout(d, attempt);
-        if (d.Kind == BayKind.Parallel) l.Street(); else l.Aisle();
+        switch (d.Topology)
+        {
+            case Topology.Street: l.Street(); break;
+            case Topology.Boulevard: l.Boulevard(); break;
+            case Topology.TwoAisles: l.TwoAisles(); break;
+            default: l.Aisle(); break;
+        }
         l.Perimeter();
         return l.Write(par, time);
     }
@@ -43,7 +52,9 @@ public sealed class Layout
 
     private void Aisle()
     {
-        float s = BayWidth, pitch = s + 0.1f, depth = BayLength, a = _d.Aisle;
+        bool corner = _d.Topology == Topology.Corner, deck = _d.Topology == Topology.Deck;
+        // A deck's aisle is a little wider: its pillars stand at the bays' mouths.
+        float s = BayWidth, pitch = s + 0.1f, depth = BayLength, a = _d.Aisle + (deck ? 0.6f : 0f);
         bool angled = _d.Kind == BayKind.Angled, reverse = _d.Kind == BayKind.Reverse;
         float ang = _d.BayAngle * MathF.PI / 180f;
         float topPitch = angled ? s / MathF.Cos(ang) + 0.1f : pitch;
@@ -51,34 +62,47 @@ public sealed class Layout
         int slots = 6 + (int)(_d.Fill * 3);
         // The slalom runs along a corridor as wide as the aisle before the rows begin.
         float slalomLength = _d.Slalom > 0 ? _d.Slalom * 9f + 4f : 0f;
-        float entry = 9f + slalomLength, end = reverse ? 2.2f : 6f;
-        float rowsLength = slots * Math.Max(pitch, topPitch) + (angled ? 3f : 0f);
+        // Round the corner: the car comes up a lane as wide as the aisle at the rows' left end.
+        float lane = corner ? a : 0f, laneLength = corner ? 9f : 0f;
+        float entry = corner ? lane + 1f : (deck && reverse ? 12f : 9f) + slalomLength, end = reverse ? 2.2f : 6f;
+        // On a deck a pillar stands between each pair of bays, at the aisle's edge of both rows.
+        const float pillarGap = 0.7f;
+        float Gaps(int i) => deck ? i / 2 * pillarGap : 0f;
+        float rowsLength = slots * Math.Max(pitch, topPitch) + (angled ? 3f : 0f) + Gaps(slots - 1);
         float width = entry + rowsLength + end;
-        float z0 = 0, zAisle = depth, zTop = depth + a, zMax = depth + a + topDepth;
+        float z0 = 0, zAisle = depth, zTop = depth + a, zMax = depth + a + topDepth, mid = zAisle + a / 2;
 
-        // Outline: the corridor, then the parking section with both rows.
+        // Outline: the corridor or the corner's lane, then the parking section with both rows.
         float xRows = slalomLength > 0 ? entry - 2f : 0f;
-        if (xRows > 0)
+        if (corner)
+            _outline.AddRange([new(0, -laneLength), new(lane, -laneLength), new(lane, z0), new(width, z0), new(width, zMax), new(entry, zMax), new(entry, zTop), new(0, zTop)]);
+        else if (xRows > 0)
             _outline.AddRange([new(0, zAisle), new(xRows, zAisle), new(xRows, z0), new(width, z0), new(width, zMax), new(xRows, zMax), new(xRows, zTop), new(0, zTop)]);
         else
             _outline.AddRange([new(0, z0), new(width, z0), new(width, zMax), new(0, zMax)]);
 
-        _start = reverse ? (width - 3.4f, zAisle + a / 2, 90f) : (3.4f, zAisle + a / 2, 90f);
+        // A deck's bays behind the start: the car waits outside the barrier facing away and backs in through it.
+        if (corner) _start = (lane / 2, -laneLength + 3.4f, 0f);
+        else if (reverse && deck) _start = (3.4f, mid, 270f);
+        else _start = reverse ? (width - 3.4f, mid, 90f) : (3.4f, mid, 90f);
 
         // Slots: (row, index) → centre and yaw. Row 0 is the bottom row (cars nose to -z or +z), row 1 the top.
-        var bottom = Enumerable.Range(0, slots).Select(i => (x: entry + (i + 0.5f) * pitch, z: depth / 2, yaw: 0f)).ToList();
-        var top = Enumerable.Range(0, slots).Select(i => (x: entry + (angled ? 2f : 0f) + (i + 0.5f) * topPitch, z: zTop + topDepth / 2, yaw: angled ? _d.BayAngle : 0f)).ToList();
+        var bottom = Enumerable.Range(0, slots).Select(i => (x: entry + Gaps(i) + (i + 0.5f) * pitch, z: depth / 2, yaw: 0f)).ToList();
+        var top = Enumerable.Range(0, slots).Select(i => (x: entry + Gaps(i) + (angled ? 2f : 0f) + (i + 0.5f) * topPitch, z: zTop + topDepth / 2, yaw: angled ? _d.BayAngle : 0f)).ToList();
         var all = bottom.Select((p, i) => (row: 0, i, p)).Concat(top.Select((p, i) => (row: 1, i, p))).ToList();
 
         // Targets: the first on the top row (the angled one when angled), the rest spread over both rows.
         var targets = new List<(int row, int i)>();
-        int firstIndex = reverse ? _rng.Next(1, Math.Max(2, slots / 3)) : _rng.Next(1, slots - 1);
+        int firstIndex = reverse && !deck ? _rng.Next(1, Math.Max(2, slots / 3)) : _rng.Next(1, slots - 1);
         targets.Add((angled ? 1 : _rng.Next(2) == 0 && !angled ? 1 : 0, firstIndex));
         while (targets.Count < _d.Stops)
         {
             var c = (row: _rng.Next(2), i: _rng.Next(1, slots - 1));
             if (angled) c.row = 1;
-            if (targets.All(t => Math.Abs(t.i - c.i) >= 2 || t.row != c.row && Math.Abs(t.i - c.i) >= 1)) targets.Add(c);
+            // Cone boxes between pillars want a free slot between them, so their cones stand apart, and room to
+            // swing out of one across the aisle into the other.
+            bool tight = _d.ConeBox && deck;
+            if (targets.All(t => Math.Abs(t.i - c.i) >= (tight ? 3 : 2) || t.row != c.row && Math.Abs(t.i - c.i) >= (tight ? 2 : 1))) targets.Add(c);
         }
         foreach (var t in targets)
         {
@@ -87,29 +111,36 @@ public sealed class Layout
             Stop(p.x, p.z, yawBay, s, depth, guideFrom: t.row == 0 ? +1 : -1);
             if (_d.ConeBox) ConeBox(p.x, p.z, yawBay, s, depth, t.row == 0 ? -1 : 1);
         }
+        FillRows(all, targets);
 
-        var taken = targets.ToHashSet();
-        foreach (var (row, i, p) in all)
+        if (deck)
         {
-            if (taken.Contains((row, i))) continue;
-            bool besideTarget = targets.Any(t => t.row == row && Math.Abs(t.i - i) == 1);
-            if (_d.ConeBox && besideTarget) continue;
-            // Neighbours of the bay are always taken; the rest as the fill says.
-            if (!besideTarget && _rng.NextDouble() > _d.Fill)
+            for (int i = 2; i < slots; i += 2)
             {
-                if (_rng.NextDouble() < 0.3 * _d.Obstacles / 5.0) Prop(_rng.Next(2) == 0 ? "planter" : "bin", p.x, p.z, 0);
-                continue;
+                float x = entry + Gaps(i) + i * pitch - pillarGap / 2;
+                // A pillar would stand among a cone box's cones: it is left out there.
+                bool Boxed(int row) => _d.ConeBox && targets.Any(t => t.row == row && (t.i == i || t.i == i - 1));
+                if (!Boxed(0)) Block("pillar", x, zAisle - 0.35f, 0.6f, 0.6f, null);
+                if (!Boxed(1)) Block("pillar", x, zTop + 0.35f, 0.6f, 0.6f, null);
             }
-            Car(p.x, p.z, p.yaw + (_rng.Next(2) == 0 ? 0 : 180));
+            // The barrier gate: a boom on each side of an opening a little off the aisle's middle, across the
+            // whole lot so there is no way round it.
+            float gateX = slalomLength > 0 ? xRows + 0.25f : reverse ? 7.25f : 6.75f, open = Hard ? 3.3f : 3.7f;
+            float gateMid = mid + (_rng.Next(2) == 0 ? -1 : 1) * (reverse ? 0.3f : 0.4f + 0.4f * _d.Fill);
+            float lo = slalomLength > 0 ? z0 : z0, hi = zMax;
+            _walls.Add($"{{ \"kind\": \"barrier\", \"from\": [{F(gateX)}, {F(lo)}], \"to\": [{F(gateX)}, {F(gateMid - open / 2)}], \"height\": 1 }}");
+            _walls.Add($"{{ \"kind\": \"barrier\", \"from\": [{F(gateX)}, {F(gateMid + open / 2)}], \"to\": [{F(gateX)}, {F(hi)}], \"height\": 1 }}");
         }
 
         // Obstacles in the corners of the end zone and of the entry.
         var spots = new List<(float x, float z)>
         {
             (width - 0.6f, z0 + 0.6f), (width - 0.6f, zMax - 0.6f), (width - 1.4f, z0 + 0.6f),
-            (xRows + 0.6f, z0 + 0.6f), (xRows + 0.6f, zMax - 0.6f),
+            corner ? (lane - 0.6f, -laneLength + 0.6f) : (xRows + 0.6f, z0 + 0.6f),
+            corner ? (0.6f, zTop - 0.6f) : (xRows + 0.6f, zMax - 0.6f),
         };
-        if (reverse) spots.RemoveRange(0, 3);
+        if (reverse && !deck) spots.RemoveRange(0, 3);
+        if (deck) spots.RemoveRange(3, 2);
         string[] kinds = _d.Theme is "industrial" or "harbour" ? ["barrel", "tyres", "barrel"] : ["bollard", "bin", "planter"];
         for (int i = 0; i < Math.Min(_d.Obstacles, spots.Count); i++) Prop(kinds[i % kinds.Length], spots[i].x, spots[i].z, 0);
 
@@ -118,11 +149,157 @@ public sealed class Layout
         float swing = 0.4f + 0.4f * _d.Fill, clear = 3.6f - 0.4f * _d.Fill;
         for (int g = 0; g < _d.Slalom; g++)
         {
-            float x = 9f + g * 9f + 4f, mid = zAisle + a / 2 + (g % 2 == 0 ? swing : -swing);
-            for (float z = zAisle + 0.3f; z < mid - clear / 2 - 0.2f; z += 0.9f) Prop("cone", x, z, 0);
-            for (float z = zTop - 0.3f; z > mid + clear / 2 + 0.2f; z -= 0.9f) Prop("cone", x, z, 0);
+            float x = 9f + g * 9f + 4f, m = mid + (g % 2 == 0 ? swing : -swing);
+            for (float z = zAisle + 0.3f; z < m - clear / 2 - 0.2f; z += 0.9f) Prop("cone", x, z, 0);
+            for (float z = zTop - 0.3f; z > m + clear / 2 + 0.2f; z -= 0.9f) Prop("cone", x, z, 0);
         }
-        Scenery(width, z0, zMax);
+
+        // The gate out: at the far end of the aisle, or back at the entry when the bays lie behind the start.
+        if (_d.Finish)
+            Finish(reverse && !deck ? 3.2f : width - 3.2f, mid, reverse && !deck ? 270 : 90, a - 1.2f);
+        if (corner) Notch(lane + 1f, width - 0.5f, -laneLength + 0.5f, z0 - 0.5f);
+        Scenery(width, corner ? -laneLength : z0, zMax);
+    }
+
+    /// <summary>Parked cars in the free slots: always beside a target, elsewhere as the fill says, with a planter or bin now and then.</summary>
+    private void FillRows(IEnumerable<(int row, int i, (float x, float z, float yaw) p)> slots, List<(int row, int i)> targets)
+    {
+        var taken = targets.ToHashSet();
+        foreach (var (row, i, p) in slots)
+        {
+            if (taken.Contains((row, i))) continue;
+            bool besideTarget = targets.Any(t => t.row == row && Math.Abs(t.i - i) == 1);
+            if (_d.ConeBox && besideTarget) continue;
+            if (!besideTarget && _rng.NextDouble() > _d.Fill)
+            {
+                if (_rng.NextDouble() < 0.3 * _d.Obstacles / 5.0) Prop(_rng.Next(2) == 0 ? "planter" : "bin", p.x, p.z, 0);
+                continue;
+            }
+            Car(p.x, p.z, p.yaw + (_rng.Next(2) == 0 ? 0 : 180));
+        }
+    }
+
+    /// <summary>
+    /// Two aisles either side of a middle row that runs from the entry wall: the car starts in the lower aisle and
+    /// turns round the middle row's far end to the bays of the upper one, which it drives back along.
+    /// </summary>
+    private void TwoAisles()
+    {
+        float s = BayWidth, pitch = s + 0.1f, depth = BayLength, a = _d.Aisle;
+        int slots = 7 + (int)(_d.Fill * 3), midSlots = slots - 3;
+        const float entry = 9f, end = 4f, spine = 0.3f;
+        float width = entry + slots * pitch + end;
+        float z1 = depth, zm = depth + a, zmBays = zm + spine, z2 = zmBays + depth, zt = z2 + a, zMax = zt + depth;
+        float xMidEnd = entry + midSlots * pitch;
+        _outline.AddRange([new(0, 0), new(width, 0), new(width, zMax), new(0, zMax)]);
+        _start = (3.4f, z1 + a / 2, 90f);
+
+        var rows = new List<(float x, float z, float yaw)>[3];
+        rows[0] = [.. Enumerable.Range(0, slots).Select(i => (entry + (i + 0.5f) * pitch, depth / 2, 0f))];
+        rows[1] = [.. Enumerable.Range(0, midSlots).Select(i => (entry + (i + 0.5f) * pitch, zmBays + depth / 2, 0f))];
+        rows[2] = [.. Enumerable.Range(0, slots).Select(i => (entry + (i + 0.5f) * pitch, zt + depth / 2, 0f))];
+
+        // Targets off the upper aisle only: in the middle row or the top row.
+        var targets = new List<(int row, int i)>();
+        while (targets.Count < _d.Stops)
+        {
+            var c = (row: 1 + _rng.Next(2), i: _rng.Next(1, midSlots - 1));
+            if (targets.All(t => Math.Abs(t.i - c.i) >= 2 || t.row != c.row)) targets.Add(c);
+        }
+        foreach (var t in targets)
+        {
+            var p = rows[t.row][t.i];
+            Stop(p.x, p.z, p.yaw, s, depth, guideFrom: t.row == 1 ? +1 : -1);
+        }
+        FillRows(rows.SelectMany((r, row) => r.Select((p, i) => (row, i, p))), targets);
+
+        // The middle row's back: a kerb along it, a planted head at the entry wall and a cap at its far end.
+        string kind = _d.Theme is "park" or "suburb" ? "hedge" : "wall";
+        Block(kind, entry / 2, zm + (spine + depth) / 2, entry, spine + depth, null);
+        _walls.Add($"{{ \"kind\": \"curb\", \"from\": [{F(entry)}, {F(zm + spine / 2)}], \"to\": [{F(xMidEnd)}, {F(zm + spine / 2)}] }}");
+        _walls.Add($"{{ \"kind\": \"curb\", \"from\": [{F(xMidEnd + 0.15f)}, {F(zm)}], \"to\": [{F(xMidEnd + 0.15f)}, {F(z2)}] }}");
+
+        var spots = new List<(float x, float z)> { (width - 0.6f, 0.6f), (width - 0.6f, zMax - 0.6f), (0.6f, 0.6f), (0.6f, zMax - 0.6f), (width - 1.4f, zMax - 0.6f) };
+        string[] kinds = _d.Theme is "industrial" or "harbour" ? ["barrel", "tyres", "barrel"] : ["bollard", "bin", "planter"];
+        for (int i = 0; i < Math.Min(_d.Obstacles, spots.Count); i++) Prop(kinds[i % kinds.Length], spots[i].x, spots[i].z, 0);
+        if (_d.Finish) Finish(3.2f, z2 + a / 2, 270, a - 1.2f);
+        Scenery(width, 0, zMax);
+    }
+
+    /// <summary>
+    /// A street with a planted island down the middle that runs from the entry wall: the car comes in on the near
+    /// side, turns round the island's far end and parks at the far kerb, driving back the other way.
+    /// </summary>
+    private void Boulevard()
+    {
+        float lane = BayWidth, road = Math.Max(5.0f, _d.Aisle - 1.5f), island = 2.4f, gap = _d.Gap * 5.6f + 0.4f;
+        float zRoad = lane, zIsland = lane + road, zRoad2 = zIsland + island, zKerb = zRoad2 + road, zMax = zKerb + lane;
+        // The far kerb: parked cars with the gap among them.
+        // The island ends just past the bay, so the turn round it lies within a planner's reach of the bay.
+        float x = 10f, islandEnd = 0;
+        int before = _rng.Next(2, 4);
+        for (int i = 0; i < before + 3; i++)
+        {
+            if (i == before)
+            {
+                float bayLength = gap - 0.6f;
+                Stop(x + 0.3f + bayLength / 2, zKerb + lane / 2, 90, lane, bayLength, guideFrom: -1);
+                x += gap;
+                islandEnd = x + 1.5f;
+                continue;
+            }
+            string body = Bodies[_rng.Next(Bodies.Length)];
+            float len = Body(body).length;
+            Car(x + len / 2, zKerb + lane / 2, _rng.Next(4) == 0 ? 90 : 270, body);
+            x += len + 0.9f + (float)_rng.NextDouble() * 0.6f;
+        }
+        float width = Math.Max(x + 2f, islandEnd + 12f);
+        // The near kerb, full up to the island's end, so the turn is made beyond it.
+        for (float fx = 6f; fx < islandEnd - 8f;)
+        {
+            string body = Bodies[_rng.Next(Bodies.Length)];
+            float len = Body(body).length;
+            Car(fx + len / 2, lane / 2, 90, body);
+            fx += len + 1.2f;
+        }
+        _outline.AddRange([new(0, 0), new(width, 0), new(width, zMax), new(0, zMax)]);
+        _start = (3.4f, zRoad + road / 2, 90f);
+        Block("curb", islandEnd / 2, zIsland + island / 2, island, islandEnd, 90);
+        for (float tx = 5f; tx < islandEnd - 2f; tx += 7f)
+            Prop(_d.Theme is "city" or "garage" or "industrial" or "harbour" ? "lamp" : "tree", tx, zIsland + island / 2, 0);
+        Prop("sign", islandEnd - 0.6f, zIsland + island / 2, 0);
+        // Obstacles in the turning space's corners first, the rest along the pavement outside.
+        var spots = new List<(float x, float z)> { (width - 0.6f, 0.6f), (width - 0.6f, zMax - 0.6f) };
+        string[] kinds = ["bollard", "sign", "bin", "hydrant", "bollard"];
+        for (int i = 0; i < _d.Obstacles; i++)
+        {
+            if (i < spots.Count) Prop(kinds[i], spots[i].x, spots[i].z, 0);
+            else Prop(kinds[i], -1.0f - i * 2.5f + width, -0.9f, 0);
+        }
+        if (_d.Finish) Finish(3.2f, zRoad2 + road / 2, 270, road - 1.0f);
+        Scenery(width, -1.5f, zMax);
+    }
+
+    /// <summary>A gate the car drives out through once the stops are done, as wide as the way it stands across.</summary>
+    private void Finish(float x, float z, float yaw, float w) =>
+        _finish = $"{{ \"x\": {F(x)}, \"z\": {F(z)}, \"yaw\": {F(yaw)}, \"width\": {F(w)}, \"length\": 3 }}";
+
+    private void Block(string kind, float x, float z, float w, float l, float? yaw)
+    {
+        string h = kind == "wall" ? ", \"height\": 1.2" : "";
+        _walls.Add($"{{ \"kind\": \"{kind}\", \"x\": {F(x)}, \"z\": {F(z)}, \"yaw\": {F(yaw ?? 0)}, \"width\": {F(w)}, \"length\": {F(l)}{h} }}");
+    }
+
+    /// <summary>What fills the lot's notch beside the corner's lane, by theme.</summary>
+    private void Notch(float x0, float x1, float z0, float z1)
+    {
+        string kind = _d.Theme switch { "city" or "garage" => "building", "industrial" or "harbour" => "container", _ => "hedge" };
+        if (kind == "container")
+        {
+            for (float x = x0; x + 12.2f <= x1; x += 12.6f) Block("container", x + 6.1f, z1 - 1.4f, 2.44f, 12.2f, 90);
+            return;
+        }
+        Block(kind, (x0 + x1) / 2, (z0 + z1) / 2, x1 - x0, z1 - z0, null);
     }
 
     private void Street()
@@ -161,6 +338,7 @@ public sealed class Layout
         _start = (3.4f, zRoad + road / 2, 90f);
         string[] kinds = ["bollard", "sign", "bin", "hydrant", "bollard"];
         for (int i = 0; i < _d.Obstacles; i++) Prop(kinds[i], -1.0f - i * 2.5f + width, -0.9f, 0);
+        if (_d.Finish) Finish(width - 3.2f, zRoad + road / 2, 90, road - 1.0f);
         Scenery(width, z0 - 1.5f, zMax);
     }
 
@@ -301,6 +479,7 @@ public sealed class Layout
             sb.Append(last ? "  ]\n" : "  ],\n");
         }
         List("stops", _stops);
+        if (_finish != null) sb.Append($"  \"finish\": {Shift(_finish)},\n");
         List("parkedCars", _cars);
         List("walls", _walls);
         List("props", _props);

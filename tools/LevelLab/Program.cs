@@ -6,6 +6,7 @@ using Tarvexo.Tools.LevelLab;
 // LevelLab generate [--levels DIR]   lay out every generated career level, prove it, store its par (and clock)
 // LevelLab check [--levels DIR] [--only IDS]  one line per level file: plan length and par for each car, or the failure
 //                                   (IDS: ids or two-letter modes, comma-separated)
+// LevelLab view [--levels DIR] [--only IDS] [--out DIR]  a top view of each level as a PNG (TopView.cs)
 // LevelLab respawn ID [--op reset|cars|first|points] [--write]   the parked-car operations on a level file (Respawn.cs)
 string verb = args.Length > 0 ? args[0] : "check";
 if (args.SkipWhile(a => a != "--expansions").Skip(1).FirstOrDefault() is { } e) LevelCheck.Expansions = int.Parse(e, System.Globalization.CultureInfo.InvariantCulture);
@@ -15,17 +16,18 @@ switch (verb)
     case "check": return Check(dir, args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault());
     case "generate": return Generate(dir, args);
     case "respawn": return Respawn.Run(dir, args);
+    case "view": return View(dir, args);
     default:
-        Console.Error.WriteLine("usage: LevelLab check|generate|respawn [--levels DIR]");
+        Console.Error.WriteLine("usage: LevelLab check|generate|view|respawn [--levels DIR]");
         return 2;
 }
 
 static (string? Text, string Line) Design(LevelDesign design)
 {
-    string why = "";
+    string why = "", draft = "";
     for (int attempt = 0; attempt < 12; attempt++)
     {
-        string draft = Layout.Build(design, attempt, 0, design.Clock > 0 ? 999 : 0);
+        draft = Layout.Build(design, attempt, 0, design.Clock > 0 ? 999 : 0);
         LevelData level;
         try { level = LevelFiles.Parse(draft, design.Id + ".json"); }
         catch (LevelFileException x) { why = x.Message; continue; }
@@ -38,9 +40,13 @@ static (string? Text, string Line) Design(LevelDesign design)
         // A clock is the par time stretched by the design's factor, with time to read the lot first.
         // Kept within the 45–90 s every clock is tuned to.
         int time = design.Clock > 0 ? Math.Clamp((int)(Math.Ceiling((design.Clock * par + 10) / 5.0) * 5), 45, 90) : 0;
-        return (Layout.Build(design, attempt, par, time), $"{design.Id,-5} attempt {attempt} par {par} s time {time} s  {design.Teaches}");
+        return (Layout.Build(design, attempt, par, time), $"{design.Id,-5} attempt {attempt} par {par} s time {time} s  {design.Topology}: {design.Teaches}");
     }
-    return (null, $"{design.Id,-5} FAILED: {why}");
+    // The last draft is kept aside to be looked at (`view --levels` that folder).
+    string aside = Path.Combine(Path.GetTempPath(), "levellab-failed");
+    Directory.CreateDirectory(aside);
+    File.WriteAllText(Path.Combine(aside, design.Id + ".json"), draft);
+    return (null, $"{design.Id,-5} FAILED ({design.Topology}, {design.Kind}): {why}");
 }
 
 static string LevelsFolder()
@@ -90,8 +96,9 @@ static int Generate(string dir, string[] args)
         }
     });
     if (only != null && only != "hand") return failed == 0 ? 0 : 1;
-    // The hand-made files keep their layout; only their par line is written.
-    foreach (var id in Designs.HandMade.Order())
+    // The hand-made files keep their layout; only their par line is written. The free map has none: it is
+    // proved task by task.
+    foreach (var id in Designs.HandMade.Order().Where(id => !id.StartsWith("fr", StringComparison.Ordinal)))
     {
         string path = Path.Combine(dir, id + ".json");
         var result = LevelCheck.Check(LevelFiles.Load(id, dir));
@@ -105,4 +112,15 @@ static int Generate(string dir, string[] args)
         Console.WriteLine($"{id,-5} par {par} s (hand-made)");
     }
     return failed == 0 ? 0 : 1;
+}
+
+static int View(string dir, string[] args)
+{
+    string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+    string outDir = args.SkipWhile(a => a != "--out").Skip(1).FirstOrDefault() ?? Path.Combine(Path.GetTempPath(), "levellab-views");
+    Directory.CreateDirectory(outDir);
+    foreach (var id in LevelFiles.All(dir).Where(id => Picked(id, only)))
+        TopView.Write(LevelFiles.Load(id, dir), Path.Combine(outDir, id + ".png"));
+    Console.WriteLine("top views in " + outDir);
+    return 0;
 }

@@ -18,12 +18,14 @@ internal static class CareerSweep
 {
     private const string NoAds = """{"fillRate":0,"consentRequired":false}""";
 
-    /// <summary>The shipped level ids of one mode, as theory rows.</summary>
-    public static TheoryData<string> Mode(string prefix)
+    /// <summary>The shipped level ids of one mode, as theory rows; with <paramref name="parts"/> &gt; 1 every
+    /// <paramref name="parts"/>-th of them from the <paramref name="part"/>-th on (a long mode split over classes).</summary>
+    public static TheoryData<string> Mode(string prefix, int part = 0, int parts = 1)
     {
         var rows = new TheoryData<string>();
-        foreach (var id in LevelFiles.All(Folder()).Where(id => id.StartsWith(prefix, StringComparison.Ordinal) && char.IsDigit(id[2])))
-            if (!LevelCheckTests.NotYetProven.Contains(id)) rows.Add(id);
+        var ids = LevelFiles.All(Folder()).Where(id => id.StartsWith(prefix, StringComparison.Ordinal) && char.IsDigit(id[2])).ToList();
+        for (int i = part; i < ids.Count; i += parts)
+            if (!LevelCheckTests.NotYetProven.Contains(ids[i])) rows.Add(ids[i]);
         return rows;
     }
 
@@ -89,12 +91,15 @@ internal static class CareerSweep
     }
 }
 
-// One class per mode: xunit runs test classes in parallel, theory rows of one class in turn.
+// One class per mode: xunit runs test classes in parallel, theory rows of one class in turn. The cone modes, whose
+// courses are the longest drives, are split in two so that they do not hold the sweep up.
 public class CareerSweepStTests { public static TheoryData<string> Levels => CareerSweep.Mode("st"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
 public class CareerSweepTiTests { public static TheoryData<string> Levels => CareerSweep.Mode("ti"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
 public class CareerSweepHaTests { public static TheoryData<string> Levels => CareerSweep.Mode("ha"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
-public class CareerSweepCoTests { public static TheoryData<string> Levels => CareerSweep.Mode("co"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
+public class CareerSweepCoTests { public static TheoryData<string> Levels => CareerSweep.Mode("co", 0, 2); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
+public class CareerSweepCoBTests { public static TheoryData<string> Levels => CareerSweep.Mode("co", 1, 2); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
 public class CareerSweepSbTests { public static TheoryData<string> Levels => CareerSweep.Mode("sb"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
 public class CareerSweepTbTests { public static TheoryData<string> Levels => CareerSweep.Mode("tb"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
 public class CareerSweepHbTests { public static TheoryData<string> Levels => CareerSweep.Mode("hb"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
-public class CareerSweepCbTests { public static TheoryData<string> Levels => CareerSweep.Mode("cb"); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
+public class CareerSweepCbTests { public static TheoryData<string> Levels => CareerSweep.Mode("cb", 0, 2); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
+public class CareerSweepCbBTests { public static TheoryData<string> Levels => CareerSweep.Mode("cb", 1, 2); [Theory, MemberData(nameof(Levels))] public void The_autopilot_wins_it(string level) => CareerSweep.Win(level); }
