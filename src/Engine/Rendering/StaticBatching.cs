@@ -10,10 +10,12 @@ namespace Tarvexo.Engine.Rendering;
 public sealed class StaticBatch
 {
     private readonly (Transform transform, int version)[] _placements;
+    private readonly (Material material, int version)[] _baked;
 
     internal StaticBatch(Material material, Mesh mesh, int layer, ShadowCastingMode casting, bool receive, IReadOnlyList<Renderer> members,
-        Bounds cell, float drawFrom, float drawUntil)
+        Bounds cell, float drawFrom, float drawUntil, IEnumerable<Material> baked)
     {
+        _baked = baked.Select(m => (m, m.Version)).ToArray();
         Cell = cell;
         DrawFrom = drawFrom;
         DrawUntil = drawUntil;
@@ -57,6 +59,9 @@ public sealed class StaticBatch
     {
         foreach (var (t, v) in _placements)
             if (t.IsDestroyed || t.Version != v) return true;
+        // A colour baked into the vertices is out of date once its material changes.
+        foreach (var (m, v) in _baked)
+            if (m.Version != v) return true;
         return false;
     }
 }
@@ -79,13 +84,15 @@ public static class StaticBatching
     /// </summary>
     public const float DetailCellSize = 8f;
 
-    private readonly record struct Key(int Scene, Material Material, int Layer, ShadowCastingMode Casting, bool Receive, int CellX, int CellZ,
+    private readonly record struct Key(int Scene, object Look, int Layer, ShadowCastingMode Casting, bool Receive, int CellX, int CellZ,
         float DrawFrom, float DrawUntil);
 
     /// <summary>
-    /// Merges the given renderers' sub-meshes by material (and layer, shadow flags, scene, ground cell). Renderers that
-    /// draw nothing (no mesh, no material) are left out; the rest are marked as batched so they are not drawn again
-    /// one by one. Transparent materials are not merged (they are sorted per object).
+    /// Merges the given renderers' sub-meshes by material (and layer, shadow flags, scene, ground cell). Plain
+    /// materials (no texture, opaque) that differ only in colour share one batch: their colours are baked into the
+    /// vertex colours and the batch is drawn with a white copy of the first. Renderers that draw nothing (no mesh, no
+    /// material) are left out; the rest are marked as batched so they are not drawn again one by one. Transparent
+    /// materials are not merged (they are sorted per object).
     /// </summary>
     public static List<StaticBatch> Build(IEnumerable<Renderer> renderers)
     {
@@ -102,7 +109,7 @@ public static class StaticBatching
                 if (mat == null || mat.transparent || mesh.GetTriangles(sub).Length == 0) continue;
                 Vector3 c = r.bounds.center;
                 float cellSize = CellOf(r);
-                var key = new Key(r.gameObject.scene.handle, mat, r.gameObject.layer, r.shadowCastingMode, r.receiveShadows,
+                var key = new Key(r.gameObject.scene.handle, Look(mat), r.gameObject.layer, r.shadowCastingMode, r.receiveShadows,
                     (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize), r.drawFrom, r.drawUntil);
                 if (!groups.TryGetValue(key, out var list))
                 {
@@ -125,24 +132,37 @@ public static class StaticBatching
             {
                 var merged = new MeshMerger();
                 var members = new List<Renderer>();
+                var materials = new List<Material>();
                 int i = start;
                 while (i < parts.Count && (merged.VertexCount == 0 || merged.VertexCount + parts[i].r.Mesh!.vertexCount <= MaxVertices))
                 {
                     var (r, sub) = parts[i];
-                    merged.Add(r.Mesh!, sub, r.LocalToWorld);
+                    var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1))!;
+                    if (!materials.Contains(mat)) materials.Add(mat);
+                    merged.Add(r.Mesh!, sub, r.LocalToWorld, mat.color);
                     if (members.Count == 0 || members[^1] != r) members.Add(r);
                     i++;
                 }
+                // One material: drawn with it, the vertex colours as they were; several: with a white copy.
+                bool bake = materials.Count > 1;
+                if (!bake) merged.Untint();
+                var material = bake ? new Material(materials[0]) { color = Color.white } : materials[0];
+                var mesh = merged.Build($"Static {material.name}");
+                float size = CellOf(parts[i - 1].r);
                 start = i;
-                var mesh = merged.Build($"Static {key.Material.name}");
-                float size = CellOf(parts[start - 1].r);
                 var cellMin = new Vector3(key.CellX * size, mesh.bounds.min.Y, key.CellZ * size);
                 var cell = new Bounds(cellMin + new Vector3(size / 2, mesh.bounds.size.Y / 2, size / 2), new Vector3(size, mesh.bounds.size.Y, size));
-                result.Add(new StaticBatch(key.Material, mesh, key.Layer, key.Casting, key.Receive, members, cell, key.DrawFrom, key.DrawUntil));
+                result.Add(new StaticBatch(material, mesh, key.Layer, key.Casting, key.Receive, members, cell, key.DrawFrom, key.DrawUntil,
+                    bake ? materials : []));
             }
         }
         return result;
     }
+
+    // What a plain material looks like apart from its colour (which can go into the vertex colours); any other
+    // material is merged only with itself.
+    private static object Look(Material m) =>
+        m.mainTexture == null && m.GetTexture(Material.EmissionMap) == null ? (m.emissionColor, m.unlit, m.doubleSided) : m;
 
     private static float CellOf(Renderer r) => r.drawFrom > 0 || !float.IsPositiveInfinity(r.drawUntil) ? DetailCellSize : CellSize;
 
@@ -161,11 +181,16 @@ public static class StaticBatching
         private readonly List<Vector2> _uv = new();
         private readonly List<Color> _col = new();
         private readonly List<int> _idx = new();
+        private readonly List<(int start, Color tint)> _tints = new();
 
         public int VertexCount => _pos.Count;
 
-        public void Add(Mesh mesh, int sub, Matrix4x4 world)
+        /// <summary>Takes the tints back out: the batch is drawn with its one material's colour.</summary>
+        public void Untint() => _tints.Clear();
+
+        public void Add(Mesh mesh, int sub, Matrix4x4 world, Color tint)
         {
+            _tints.Add((_pos.Count, tint));
             int baseIndex = _pos.Count;
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
@@ -193,7 +218,13 @@ public static class StaticBatching
 
         public Mesh Build(string name)
         {
-            var mesh = new Mesh(name) { vertices = _pos.ToArray(), normals = _nrm.ToArray(), uv = _uv.ToArray(), colors = _col.ToArray() };
+            var colors = _col.ToArray();
+            for (int t = 0; t < _tints.Count; t++)
+            {
+                int end = t + 1 < _tints.Count ? _tints[t + 1].start : colors.Length;
+                for (int i = _tints[t].start; i < end; i++) colors[i] *= _tints[t].tint;
+            }
+            var mesh = new Mesh(name) { vertices = _pos.ToArray(), normals = _nrm.ToArray(), uv = _uv.ToArray(), colors = colors };
             mesh.triangles = _idx.ToArray();
             return mesh;
         }

@@ -113,7 +113,8 @@ public class RenderWorldTests
     {
         using var t = new TestHost();
         var red = new Material("red") { color = Color.red };
-        var blue = new Material("blue") { color = Color.blue };
+        // Textured, so merged only with itself (plain colours share a batch: see below).
+        var blue = new Material("blue") { color = Color.blue, mainTexture = new Texture2D(2, 2) };
         var glass = new Material("glass") { transparent = true };
         var statics = new[]
         {
@@ -143,6 +144,31 @@ public class RenderWorldTests
         t.Host.Rendering.PrepareFrame();
         Assert.Equal(2, t.Host.Rendering.StaticBatches.Single(b => b.Material == red).Members.Count);
         Assert.Equal(new Vector3(1.5f, 6.5f, 0.5f), t.Host.Rendering.StaticBatches.Single(b => b.Material == blue).Bounds.max);
+    }
+
+    [Fact]
+    public void Plain_colours_share_one_batch_with_the_colours_in_the_vertices_until_one_changes()
+    {
+        using var t = new TestHost();
+        var red = new Material("red") { color = Color.red };
+        var blue = new Material("blue") { color = Color.blue };
+        var glow = new Material("glow") { color = Color.red, emissionColor = Color.white };
+        Box("r", new Vector3(0, 0, 0), red, isStatic: true);
+        Box("b", new Vector3(2, 0, 0), blue, isStatic: true);
+        Box("g", new Vector3(4, 0, 0), glow, isStatic: true);
+        t.Host.Rendering.PrepareFrame();
+
+        var batches = t.Host.Rendering.StaticBatches;
+        Assert.Equal(2, batches.Count);
+        var plain = batches.Single(b => b.Members.Count == 2);
+        Assert.Equal(Color.white, plain.Material.color);
+        Assert.Equal(new[] { Color.red, Color.blue }, plain.Mesh.colors.Distinct());
+        // A batch of one material keeps it and its colour.
+        Assert.Same(glow, batches.Single(b => b.Members.Count == 1).Material);
+
+        blue.color = Color.green;
+        t.Host.Rendering.PrepareFrame();
+        Assert.Equal(new[] { Color.red, Color.green }, t.Host.Rendering.StaticBatches.Single(b => b.Members.Count == 2).Mesh.colors.Distinct());
     }
 
     [Theory]
