@@ -70,7 +70,15 @@ public sealed class AudioSource : Behaviour
     /// <summary>Keep playing while <see cref="AudioListener.pause"/> is set (pause-menu sounds).</summary>
     public bool ignoreListenerPause { get => _ignoreListenerPause; set => Set(ref _ignoreListenerPause, value); }
 
-    public bool isPlaying => !_paused && (MainAlive(out _) || _oneShots.Exists(o => !Device.GetState(o.Voice).Ended));
+    public bool isPlaying => !_paused && (MainAlive(out _) || AnyOneShotPlaying());
+
+    // A loop, not a predicate: components ask this every frame.
+    private bool AnyOneShotPlaying()
+    {
+        foreach (var o in _oneShots)
+            if (!Device.GetState(o.Voice).Ended) return true;
+        return false;
+    }
 
     /// <summary>Seconds into the clip. Set while stopped: where the next <see cref="Play"/> starts.</summary>
     public float time

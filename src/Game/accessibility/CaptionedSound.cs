@@ -15,10 +15,12 @@ public class CaptionedSound : MonoBehaviour
     public readonly List<AudioSource> sources = new();
 
     private bool[] _was = [];
+    private bool _looked;
 
     protected override void Update()
     {
-        if (sources.Count == 0) sources.AddRange(GetComponents<AudioSource>());
+        if (!_looked && sources.Count == 0) sources.AddRange(GetComponents<AudioSource>());
+        _looked = true;
         if (_was.Length != sources.Count) _was = new bool[sources.Count];
         for (int i = 0; i < sources.Count; i++)
         {

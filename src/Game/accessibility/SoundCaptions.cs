@@ -73,7 +73,9 @@ public class SoundCaptions : MonoBehaviour
     protected override void Update()
     {
         float now = Time.unscaledTime;
-        if (_lines.RemoveAll(l => l.until <= now) > 0) _changed = true;
+        // A loop, not RemoveAll with a closure: this runs every frame.
+        for (int i = _lines.Count - 1; i >= 0; i--)
+            if (_lines[i].until <= now) { _lines.RemoveAt(i); _changed = true; }
         if (!AccessSettings.Captions && _lines.Count > 0) { _lines.Clear(); _changed = true; }
         if (!_changed) return;
         _changed = false;
