@@ -3,6 +3,7 @@ using Tarvexo.Engine.Storage;
 using Tarvexo.Engine.Rendering;
 using Tarvexo.Levels.Run;
 using Tarvexo.Platform.AdsSdk;
+using Tarvexo.Rewards.Calendar;
 using Tarvexo.Scenes.Dev;
 
 namespace Tarvexo.Bench.LevelBench;
@@ -56,6 +57,9 @@ public static class Program
             // As a player who has answered the ads question once: no consent dialog over the levels.
             PlayerPrefs.SetInt("AdsConsentStatus", (int)ConsentStatus.Obtained);
             PlayerPrefs.SetInt("AdsConsentPersonalised", 0);
+            // ... and the first visit's name dialog with "Later" (a saved profile would open the daily calendar over
+            // the menu at each start): the menu case measures the menu itself.
+            PlayerPrefs.SetInt(RewardTimer.PPKey, 1);
         }
         if (loading > 0) return Loading(bench, loading, warmup);
         var samples = new FrameSample[rounds, Cases.Length];

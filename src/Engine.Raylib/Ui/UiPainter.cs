@@ -12,7 +12,7 @@ namespace Tarvexo.Engine.Raylib.Ui;
 
 /// <summary>
 /// Paints the UI canvases over the 3D view at step 9, from the UI system's draw list: rounded panels with soft
-/// shadows, sliced, filled (horizontal, vertical, radial) and textured images, aligned and wrapped text from the
+/// shadows (cached nine-slice masks, <see cref="ShadowSprites"/>), sliced, filled (horizontal, vertical, radial) and textured images, aligned and wrapped text from the
 /// merged glyph atlas, vector shapes, the caret of the focused field and the keyboard focus ring; masks clip with the
 /// scissor.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed unsafe class UiPainter : IRaylibModule
     private EngineHost? _host;
     private FontAtlas? _fonts;
     private readonly Dictionary<ETexture, (Texture2D tex, int version)> _textures = new();
+    private readonly ShadowSprites _shadows = new();
 
     public int Order => 100;
 
@@ -90,13 +91,15 @@ public sealed unsafe class UiPainter : IRaylibModule
             var off = shadow.effectDistance * item.Scale;
             float soft = shadow.softness * item.Scale;
             var sc = shadow.effectColor.WithAlpha(shadow.effectColor.a * item.Alpha * color.a);
-            const int layers = 4;
-            for (int i = layers; i >= 1; i--)
-            {
-                float e = soft * i / layers;
-                var sr = new Rect(r.x + off.X - e / 2, r.y + off.Y - e / 2, r.width + e, r.height + e);
-                RoundedRect(sr, radius + e / 2, C(sc.WithAlpha(sc.a / layers)));
-            }
+            var shadowRect = new Rect(r.x + off.X, r.y + off.Y, r.width, r.height);
+            const int layers = ShadowMask.Layers;
+            if (!_shadows.TryDraw(shadowRect, radius, soft, C(sc)))
+                for (int i = layers; i >= 1; i--)
+                {
+                    float e = soft * i / layers;
+                    var sr = new Rect(r.x + off.X - e / 2, r.y + off.Y - e / 2, r.width + e, r.height + e);
+                    RoundedRect(sr, radius + e / 2, C(sc.WithAlpha(sc.a / layers)));
+                }
         }
 
         var tex = img.mainTexture;
@@ -309,6 +312,7 @@ public sealed unsafe class UiPainter : IRaylibModule
     public void Dispose()
     {
         _fonts?.Dispose();
+        _shadows.Dispose();
         foreach (var (t, _) in _textures.Values) RL.UnloadTexture(t);
         _textures.Clear();
     }
