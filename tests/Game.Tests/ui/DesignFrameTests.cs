@@ -121,7 +121,9 @@ public class DesignFrameTests
         MenuFixture.OpenMenu(t);
         SceneManager.LoadScene(CareerScene.Name);
         t.Frames(2);
+        // Park shows once the car stands in its bay; here it is shown by hand.
+        EngineObject.FindObjectsOfType<Button>(true).First(b => b.name == "Park").gameObject.SetActive(true);
         AssertDrawnAsLaidOut("HudFrame");
-        AssertGrows("HudFrame", ["GasPedal", "BrakePedal"], 1.15f, 1.5f);
+        AssertGrows("HudFrame", ["Park", "GasSlider", "SliderBrake"], 1.15f, 1.5f);
     }
 }
