@@ -29,7 +29,8 @@ internal static class LoadingPanel
         var switcher = loading.gameObject.AddComponent<change>();
         panel.Filled.AddListener(switcher.SceneChangLevel);
         loading.gameObject.AddComponent<LoadingCaption>().Bind(caption, mode);
-        DesignFrame.Gather(loading, "Frame");
+        // Its road band and lights sit on each other across anchors: it keeps its design as a whole.
+        DesignFrame.Gather(loading, "Frame", grows: false);
         loading.gameObject.SetActive(false);
         b.Loader.Loading = loading.gameObject;
     }
