@@ -10,7 +10,7 @@ namespace Tarvexo.Engine.Ui;
 /// the parent and clear of the other clusters, but never smaller than the whole frame shrunk to fit. Children that
 /// span the whole frame on both axes are areas: an empty one (no graphic) is looked through, its children are
 /// clusters too; one that draws (a backdrop, a drag area over the 3D view) is shrunk with the whole frame and gives
-/// way to the clusters. A frame that fits its parent is drawn as laid out.
+/// way to the clusters, and so is a large picture with nothing to read or press in it. A frame that fits its parent is drawn as laid out.
 /// </summary>
 public sealed class ClusterFit : Behaviour
 {
@@ -154,7 +154,7 @@ public sealed class ClusterFit : Behaviour
                 Gather(child, d, p, f);
                 continue;
             }
-            if (spans) { AddArea(child.gameObject, rt, d, p, f); continue; }
+            if (spans || Backdrop(rt, d)) { AddArea(child.gameObject, rt, d, p, f); continue; }
             // Pieces pinned to the same point grow as one cluster (a column of buttons, a corner's group), over
             // all they draw, overflow included.
             var anchor = (rt.anchorMin + rt.anchorMax) / 2;
@@ -230,6 +230,16 @@ public sealed class ClusterFit : Behaviour
             if (children[i] is { IsDestroyed: false } ch && ch.gameObject.activeSelf && ch.gameObject.GetComponent<RectTransform>() is { } crt)
                 r = Bounds(crt, r, d);
         return r;
+    }
+
+    // A large picture with nothing to read or press in it (a glow, a road band): it gives way like an area.
+    private static bool Backdrop(RectTransform rt, Rect d)
+    {
+        var r = rt.CanvasRect;
+        if (r.width < d.width / 2 && r.height < d.height / 2) return false;
+        foreach (var g in rt.gameObject.GetComponentsInChildren<Graphic>())
+            if (g is Text || g.raycastTarget) return false;
+        return true;
     }
 
     // The whole frame's shrink about the centre, as a plain fit would draw it.

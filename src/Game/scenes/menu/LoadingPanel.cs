@@ -29,8 +29,7 @@ internal static class LoadingPanel
         var switcher = loading.gameObject.AddComponent<change>();
         panel.Filled.AddListener(switcher.SceneChangLevel);
         loading.gameObject.AddComponent<LoadingCaption>().Bind(caption, mode);
-        // Its road band and lights sit on each other across anchors: it keeps its design as a whole.
-        DesignFrame.Gather(loading, "Frame", grows: false);
+        DesignFrame.Gather(loading, "Frame");
         loading.gameObject.SetActive(false);
         b.Loader.Loading = loading.gameObject;
     }
