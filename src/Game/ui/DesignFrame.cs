@@ -15,8 +15,8 @@ public sealed class DesignFrame : MonoBehaviour
 
     private RectTransform? _rt, _parent;
 
-    /// <summary>A frame over the whole of <paramref name="parent"/>; with <paramref name="grows"/> off it is drawn shrunk back as a whole.</summary>
-    public static RectTransform Create(RectTransform parent, string name, bool grows = true)
+    /// <summary>A frame over the whole of <paramref name="parent"/>.</summary>
+    public static RectTransform Create(RectTransform parent, string name)
     {
         var rt = UiFactory.Rect(parent, name);
         rt.anchorMin = Vector2.Zero;
@@ -24,8 +24,7 @@ public sealed class DesignFrame : MonoBehaviour
         rt.pivot = new(0.5f, 0.5f);
         rt.anchoredPosition = Vector2.Zero;
         rt.sizeDelta = Vector2.Zero;
-        if (grows) rt.gameObject.AddComponent<ClusterFit>();
-        else rt.gameObject.AddComponent<ScaleToFit>().margin = 0;
+        rt.gameObject.AddComponent<ClusterFit>();
         rt.gameObject.AddComponent<DesignFrame>();
         return rt;
     }
@@ -35,12 +34,12 @@ public sealed class DesignFrame : MonoBehaviour
     /// of them was drawn, all but the dims painted over the whole of it (the overlays and modals, and the backdrops),
     /// which stay outside and keep the full UI size. Pieces added to the root later are moved in as they come.
     /// </summary>
-    public static RectTransform Gather(RectTransform root, string name, bool grows = true)
+    public static RectTransform Gather(RectTransform root, string name)
     {
         int first = -1;
         for (int i = 0; i < root.transform.childCount && first < 0; i++)
             if (Belongs(root.transform.GetChild(i))) first = i;
-        var frame = Create(root, name, grows);
+        var frame = Create(root, name);
         frame.transform.SetSiblingIndex(Math.Max(0, first));
         var f = frame.GetComponent<DesignFrame>()!;
         f._gathers = true;
