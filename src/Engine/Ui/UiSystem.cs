@@ -199,14 +199,17 @@ public sealed class UiSystem
         }
         ResolveDirty(w, h);
         foreach (var canvas in _sorted)
-            Collect(canvas.gameObject, canvas, canvas.scaleFactor, h / canvas.scaleFactor, FitAbove(canvas.transform), null, 1, true, isRootCall: true);
+            Collect(canvas.gameObject, canvas, canvas.scaleFactor, h / canvas.scaleFactor, FitAbove(canvas.transform), null, 1, true, isRootCall: true, null);
     }
 
     // A canvas that sorts itself under a fitted element keeps that element's shrink.
     private static UiFit FitAbove(Transform t)
     {
         for (var p = t.parent; p != null; p = p.parent)
+        {
             if (p.gameObject.GetComponent<ScaleToFit>() is { enabled: true } f) return f.Applied;
+            if (p.gameObject.GetComponentInParent<ClusterFit>() is { enabled: true } c && c.FitOf(p.gameObject) is { } piece) return piece;
+        }
         return UiFit.Identity;
     }
 
@@ -300,11 +303,13 @@ public sealed class UiSystem
 
     // Walks only active children from an active canvas, so every object reached is active in the hierarchy.
     // Rectangles are laid out in canvas units; fit maps them (a shrink about fitted elements) before the canvas scale.
-    private void Collect(GameObject go, Canvas canvas, float scale, float canvasHeight, UiFit fit, Rect? clip, float alpha, bool blocks, bool isRootCall)
+    // Under a cluster frame, each of its pieces takes the mapping the frame gave it.
+    private void Collect(GameObject go, Canvas canvas, float scale, float canvasHeight, UiFit fit, Rect? clip, float alpha, bool blocks, bool isRootCall, ClusterFit? frame)
     {
         var components = go.Components;
         RectTransform? rt = null;
         ScaleToFit? fitter = null;
+        ClusterFit? clusters = null;
         Mask? mask = null;
         bool clips = false;
         int graphics = 0;
@@ -325,13 +330,25 @@ public sealed class UiSystem
                     break;
                 case Mask m: mask ??= m; clips |= m.enabled; break;
                 case ScaleToFit { enabled: true } f: fitter ??= f; break;
+                case ClusterFit { enabled: true } cf: clusters ??= cf; break;
                 case RectMask2D { enabled: true }: clips = true; break;
             }
         }
         Rect screen = default;
+        if (frame?.FitOf(go) is { } piece)
+        {
+            fit = piece;
+            _scaleOf[go] = scale * fit.Scale;
+        }
         if (rt != null)
         {
-            if (fitter != null)
+            if (clusters != null)
+            {
+                fit = clusters.Fit(fit, rt.CanvasRect, rt.transform.parent?.gameObject.GetComponent<RectTransform>()?.CanvasRect);
+                _scaleOf[go] = scale * fit.Scale;
+                frame = clusters;
+            }
+            else if (fitter != null)
             {
                 fit = fitter.Fit(fit, rt.CanvasRect, rt.transform.parent?.gameObject.GetComponent<RectTransform>()?.CanvasRect);
                 _scaleOf[go] = scale * fit.Scale;
@@ -358,7 +375,7 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.gameObject.activeSelf && !child.IsDestroyed) Collect(child.gameObject, canvas, scale, canvasHeight, fit, clip, alpha, blocks, false);
+            if (child.gameObject.activeSelf && !child.IsDestroyed) Collect(child.gameObject, canvas, scale, canvasHeight, fit, clip, alpha, blocks, false, frame);
         }
     }
 

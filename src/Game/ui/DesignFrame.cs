@@ -5,8 +5,9 @@ namespace Tarvexo.Ui;
 /// <summary>
 /// Holds a full-screen layout that was designed for the 1920×1080 canvas (the menu's main screen: pieces in every
 /// corner): it fills its parent, but is laid out at least <see cref="Design"/> canvas units, and its
-/// <see cref="ScaleToFit"/> draws it shrunk back into the parent. So a larger UI size grows the screen only where
-/// the window has room for the design, and never pushes its corners' pieces off it or into each other.
+/// <see cref="ClusterFit"/> draws each piece back into the parent about its own anchor, as large as the room
+/// between the screen's edges and the other pieces allows. So a larger UI size grows the corners' pieces (the
+/// 3D view between them gives way) and never pushes them off the screen or into each other.
 /// </summary>
 public sealed class DesignFrame : MonoBehaviour
 {
@@ -23,7 +24,7 @@ public sealed class DesignFrame : MonoBehaviour
         rt.pivot = new(0.5f, 0.5f);
         rt.anchoredPosition = Vector2.Zero;
         rt.sizeDelta = Vector2.Zero;
-        rt.gameObject.AddComponent<ScaleToFit>().margin = 0;
+        rt.gameObject.AddComponent<ClusterFit>();
         rt.gameObject.AddComponent<DesignFrame>();
         return rt;
     }
