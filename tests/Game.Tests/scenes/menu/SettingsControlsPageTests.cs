@@ -48,6 +48,13 @@ public class SettingsControlsPageTests
         Assert.Equal(KeyCode.I, ControlBindings.Current[GameAction.Throttle].Key);
         Assert.Equal("I", PlayerPrefs.GetString("Controls_Throttle_Key"));
 
+        // Backspace empties the cell rather than binding itself.
+        Find("ThrottleKey").onClick.Invoke();
+        t.Frames();
+        InputScript.Press(t, KeyCode.Backspace);
+        Assert.Equal(KeyCode.None, ControlBindings.Current[GameAction.Throttle].Key);
+        Assert.Equal("None", PlayerPrefs.GetString("Controls_Throttle_Key"));
+
         // Escape with no wait closes the settings as before.
         InputScript.Press(t, KeyCode.Escape);
         t.Frames();
