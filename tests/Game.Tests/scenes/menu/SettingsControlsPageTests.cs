@@ -77,9 +77,14 @@ public class SettingsControlsPageTests
         Assert.Equal("W", Cell("ThrottleAltKey").text);
         Assert.Equal(KeyCode.W, ControlBindings.Current[GameAction.Throttle].AltKey);
 
+        var invert = EngineObject.FindObjectsOfType<Toggle>(true).Single(x => x.name == "InvertSteering");
+        invert.isOn = true;
+        Assert.True(ControlBindings.Current.InvertSteering);
+
         Find("ResetControls").onClick.Invoke();
         t.Frames();
         Assert.Equal(("C", ""), (Cell("CameraKey").text, Message().text));
+        Assert.False(invert.isOn);
         Assert.False(PlayerPrefs.HasKey("Controls_Camera_Key"));
     }
 }
