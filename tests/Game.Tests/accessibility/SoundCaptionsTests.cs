@@ -47,6 +47,23 @@ public class SoundCaptionsTests
     }
 
     [Fact]
+    public void Only_the_newest_lines_stay_a_repeat_moves_to_the_bottom_and_turning_captions_off_clears_them()
+    {
+        using var t = new TestHost();
+        using var _ = t.Host.Enter();
+        var captions = SoundCaptions.Install();
+        AccessSettings.Captions = true;
+        foreach (var line in new[] { "[Horn]", "[Crash]", "[Horn]", "[Door]", "[Coins]" }) SoundCaptions.Show(line);
+        t.Frames();
+        Assert.Equal(new[] { "[Horn]", "[Door]", "[Coins]" }, captions.Lines);
+
+        AccessSettings.Captions = false;
+        t.Frames();
+        Assert.Empty(captions.Lines);
+        Assert.DoesNotContain(captions.GetComponentsInChildren<Text>(), l => l.text.Length > 0 && l.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void Losing_a_level_plays_the_fail_sound_and_captions_it()
     {
         using var f = new GameplaySceneFixture(CareerScene.Name, () =>

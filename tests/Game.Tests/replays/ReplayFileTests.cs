@@ -56,6 +56,17 @@ public class ReplayFileTests
         Assert.Equal(Replay.MaxSamples, ReplayFile.Read(bytes).SampleCount);
     }
 
+    [Fact]
+    public void A_long_name_is_cut_between_characters_and_a_steer_past_full_lock_reads_as_full_lock()
+    {
+        var r = Sample(samples: 1);
+        r.CarName = "x" + new string('é', 40);
+        r.Samples[0].Steer = -1.5f;
+        var back = ReplayFile.Read(ReplayFile.Write(r));
+        Assert.Equal("x" + new string('é', 31), back.CarName);
+        Assert.Equal(-1f, back.Samples[0].Steer);
+    }
+
     public static TheoryData<string, string> Broken => new()
     {
         { "older format", "older version" },
@@ -67,6 +78,7 @@ public class ReplayFileTests
         { "last byte gone", ReplayFormatException.Damaged },
         { "byte flipped", ReplayFormatException.Damaged },
         { "bytes after the end", ReplayFormatException.Damaged },
+        { "checksum written twice", ReplayFormatException.Damaged },
         { "count beyond the samples", ReplayFormatException.Damaged },
         { "rotation of zeros", ReplayFormatException.Damaged },
     };
@@ -95,6 +107,7 @@ public class ReplayFileTests
             case "last byte gone": return good[..^1];
             case "byte flipped": b[good.Length / 2] ^= 0x40; break;
             case "bytes after the end": return [.. good, 0, 0, 0, 0];
+            case "checksum written twice": return [.. good, .. good[^4..]];
             case "count beyond the samples":
             {
                 var r = Sample();

@@ -91,6 +91,41 @@ public class ReplayRecorderTests
     }
 
     [Fact]
+    public void A_continued_attempt_keeps_its_file_ends_where_the_car_stops_and_an_attempt_without_samples_writes_none()
+    {
+        using var t = Career();
+        using var scope = t.Host.Enter();
+        PlayerPrefs.SetString("LoadingLevel", "st1");
+        SceneManager.LoadScene(CareerScene.Name);
+        t.Frames(2);
+        var run = StartPointScript.instance!;
+        var recorder = run.GetComponent<ReplayRecorder>()!;
+        var car = PlayerCar.Find()!;
+        t.Seconds(1);
+        recorder.Finish(ReplayResult.LostByHits);
+        string lost = recorder.File!;
+
+        // Continued after the loss, then won: the same file, ending at the car's last pose, taken between fixed steps.
+        recorder.Resume();
+        t.Seconds(0.5);
+        car.transform.position += new Vector3(0.7f, 0, 0);
+        recorder.Finish(ReplayResult.Won);
+        Assert.Equal(lost, recorder.File);
+        var replay = ReplayStore.Current.LoadLast(out string? why);
+        Assert.True(replay != null, why);
+        Assert.Equal(ReplayResult.Won, replay!.Result);
+        Assert.Equal(car.transform.position, replay.Samples[replay.SampleCount - 1].Position);
+        Assert.Single(Directory.GetFiles(ReplayStore.Current.Folder, "attempt-*"));
+
+        // A recording gone before its first sample leaves no file behind.
+        recorder.Begin(car.gameObject, "st1", 0, "hatch", 0);
+        EngineObject.DestroyImmediate(recorder);
+        ReplayStore.Current.Flush();
+        Assert.Equal(lost, ReplayStore.LastAttempt);
+        Assert.Single(Directory.GetFiles(ReplayStore.Current.Folder, "attempt-*"));
+    }
+
+    [Fact]
     public void Watching_a_last_attempt_broken_on_disk_shows_why_and_goes_back_to_the_panel()
     {
         using var t = Career();

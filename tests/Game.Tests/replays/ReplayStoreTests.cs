@@ -60,6 +60,34 @@ public class ReplayStoreTests
         Assert.NotNull(ReplayStore.Load(a, out _));
     }
 
+    [Fact]
+    public void Nothing_outside_the_folder_is_overwritten_and_a_best_of_another_level_is_no_best()
+    {
+        using var t = new TestHost();
+        using var scope = t.Host.Enter();
+        var store = new ReplayStore(Path.Combine(t.DataDirectory, ReplayStore.FolderName));
+        string outside = Path.Combine(t.DataDirectory, "settings" + ReplayStore.Extension);
+        string saved = store.Save(ReplayFileTests.Sample(), replacing: outside);
+        store.Flush();
+        Assert.Equal(Path.GetFullPath(store.Folder), Path.GetDirectoryName(Path.GetFullPath(saved)));
+        Assert.False(File.Exists(outside));
+
+        // st2's win copied over st1's best.
+        File.WriteAllBytes(Path.Combine(store.Folder, "best-st1" + ReplayStore.Extension), ReplayFile.Write(ReplayFileTests.Sample(level: "st2")));
+        Assert.Null(store.Best("st1", out string? why));
+        Assert.Equal(ReplayFormatException.Damaged, why);
+    }
+
+    [Theory]
+    [InlineData("st1", "st1")]
+    [InlineData("free_map-2", "free_map-2")]
+    [InlineData("../st1", null)]
+    [InlineData("a/b", null)]
+    [InlineData("st1.tvr", null)]
+    [InlineData("", null)]
+    [InlineData("x123456789012345678901234567890yz", null)]
+    public void Only_a_plain_level_id_names_a_file(string id, string? named) => Assert.Equal(named, ReplayStore.SafeLevel(id));
+
     [Theory]
     [InlineData("older format", "older version")]
     [InlineData("cut in the samples", ReplayFormatException.Damaged)]

@@ -1,15 +1,17 @@
 using Tarvexo.Accessibility;
 using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Objects;
+using Tarvexo.Engine.Rendering;
 using Tarvexo.Engine.Scenes;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Game.Tests.Scenes.Menu;
 using Tarvexo.Scenes;
 using Tarvexo.Testing;
+using Tarvexo.Ui;
 
 namespace Tarvexo.Game.Tests.Ui;
 
-/// <summary>The full-screen layouts on the headless 1280×720 host: a larger UI size grows their pieces, keeps them on the screen and apart, and 100 % draws them as laid out.</summary>
+/// <summary>The full-screen layouts on the headless 1280×720 host: a larger UI size grows their pieces, keeps them on the screen and apart, and 100 % draws them as laid out; gathering keeps a full-screen dim out of the frame.</summary>
 public class DesignFrameTests
 {
     private static RectTransform Named(string name) =>
@@ -125,5 +127,24 @@ public class DesignFrameTests
         EngineObject.FindObjectsOfType<Button>(true).First(b => b.name == "Park").gameObject.SetActive(true);
         AssertDrawnAsLaidOut("HudFrame");
         AssertGrows("HudFrame", ["Park", "GasSlider", "SliderBrake"], 1.15f, 1.5f);
+    }
+
+    [Fact]
+    public void A_gathered_screen_keeps_its_full_screen_dim_outside_and_behind_the_frame()
+    {
+        using var t = new TestHost();
+        using var scope = t.Host.Enter();
+        var root = UiFactory.Rect(UiFactory.Canvas("Screen"), "Root").Stretch();
+        var dim = UiFactory.Panel(root, "Dim", new Color(0, 0, 0, 0.5f), 0, shadow: false);
+        dim.rectTransform.Stretch();
+        var title = UiFactory.Label(root, "Title", "Title");
+        var button = UiFactory.Panel(root, "Button");
+
+        var frame = DesignFrame.Gather(root, "Frame");
+        t.Frames();
+        Assert.Equal(root.transform, dim.transform.parent);
+        Assert.Equal([dim.transform, frame.transform], Enumerable.Range(0, root.transform.childCount).Select(root.transform.GetChild));
+        Assert.Equal(frame.transform, title.transform.parent);
+        Assert.Equal(frame.transform, button.transform.parent);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tarvexo.Levels.Data;
 using Tarvexo.Tools.LevelLab;
 
@@ -39,4 +40,22 @@ public class LevelDesignTests
             Assert.True(d.Topology == Topology.Corner ? corners == 8 : corners == (d.Slalom > 0 ? 8 : 4), $"{d.Id}: {corners} corners");
         }
     }
+
+    [Fact]
+    public void Each_generated_file_is_what_the_lab_lays_out_for_its_design_today()
+    {
+        // A change to the layout code without running the lab leaves the files behind it.
+        string folder = CareerSweep.Folder();
+        var stale = new List<string>();
+        foreach (var d in Designs.All())
+        {
+            string file = File.ReadAllText(Path.Combine(folder, d.Id + ".json"));
+            int par = Field(file, "par"), time = Field(file, "time");
+            if (!Enumerable.Range(0, 12).Any(attempt => Layout.Build(d, attempt, par, time) == file)) stale.Add(d.Id);
+        }
+        Assert.True(stale.Count == 0, "run `dotnet run --project tools/LevelLab -- generate`: " + string.Join(", ", stale));
+    }
+
+    private static int Field(string json, string name) =>
+        int.Parse(Regex.Match(json, "\"" + name + "\": *([0-9]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 }

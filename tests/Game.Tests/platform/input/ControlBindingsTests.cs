@@ -89,6 +89,8 @@ public class ControlBindingsTests
         Assert.Equal("RT is already used by Throttle", ControlBindings.Current.TryBind(GameAction.Handbrake, PadControl.RightTrigger));
         Assert.Null(ControlBindings.Current.TryBind(GameAction.Restart, PadControl.RightShoulder));
         Assert.Equal("RightShoulder", PlayerPrefs.GetString("Controls_Restart_Pad"));
+        // The action's own control again is no clash.
+        Assert.Null(ControlBindings.Current.TryBind(GameAction.Throttle, PadControl.RightTrigger));
     }
 
     [Fact]
@@ -101,6 +103,8 @@ public class ControlBindingsTests
             PlayerPrefs.SetString("Controls_Brake_Key", "S");           // taken by the throttle already
             PlayerPrefs.SetString("Controls_Camera_Key", "Nonsense");
             PlayerPrefs.SetString("Controls_Pause_Key", "Escape");
+            PlayerPrefs.SetString("Controls_Restart_Pad", "DpadUp");
+            PlayerPrefs.SetString("Controls_Sensor_Pad", "DpadUp");     // taken by the restart already
             PlayerPrefs.SetFloat(ControlBindings.DeadZoneKey, float.NaN);
             PlayerPrefs.SetFloat(ControlBindings.MouseSensitivityKey, 50f);
         }
@@ -111,10 +115,39 @@ public class ControlBindingsTests
         Assert.Equal((KeyCode.DownArrow, KeyCode.None), (b[GameAction.Brake].Key, b[GameAction.Brake].AltKey));
         Assert.Equal(KeyCode.C, b[GameAction.Camera].Key);
         Assert.Equal(KeyCode.P, b[GameAction.Pause].Key);
+        Assert.Equal((PadControl.DpadUp, PadControl.None), (b[GameAction.Restart].Pad, b[GameAction.Sensor].Pad));
         Assert.Equal(ControlBindings.DefaultDeadZone, b.DeadZone);
         Assert.Equal(ControlBindings.MaxMouseSensitivity, b.MouseSensitivity);
         var all = GameActions.All.SelectMany(a => new[] { b[a].Key, b[a].AltKey }).Where(k => k != KeyCode.None).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_input_settings_keep_to_their_range_and_a_relaunch_reads_them_back()
+    {
+        using var t = new TestHost();
+        using (t.Host.Enter())
+        {
+            var b = ControlBindings.Current;
+            b.MouseSensitivity = 5f;
+            b.DeadZone = 0.9f;
+            b.InvertSteering = true;
+            Assert.Equal((ControlBindings.MaxMouseSensitivity, ControlBindings.MaxDeadZone), (b.MouseSensitivity, b.DeadZone));
+        }
+        using var again = t.Relaunch();
+        using var scope = again.Host.Enter();
+        var read = ControlBindings.Current;
+        Assert.Equal((ControlBindings.MaxMouseSensitivity, ControlBindings.MaxDeadZone, true), (read.MouseSensitivity, read.DeadZone, read.InvertSteering));
+    }
+
+    [Fact]
+    public void A_hand_edited_dead_zone_past_the_largest_reads_as_the_largest()
+    {
+        using var t = new TestHost();
+        using (t.Host.Enter()) PlayerPrefs.SetFloat(ControlBindings.DeadZoneKey, 0.9f);
+        using var again = t.Relaunch();
+        using var scope = again.Host.Enter();
+        Assert.Equal(ControlBindings.MaxDeadZone, ControlBindings.Current.DeadZone);
     }
 
     [Fact]

@@ -48,6 +48,13 @@ public class SettingsControlsPageTests
         Assert.Equal(KeyCode.I, ControlBindings.Current[GameAction.Throttle].Key);
         Assert.Equal("I", PlayerPrefs.GetString("Controls_Throttle_Key"));
 
+        // Backspace empties the cell rather than binding itself.
+        Find("ThrottleKey").onClick.Invoke();
+        t.Frames();
+        InputScript.Press(t, KeyCode.Backspace);
+        Assert.Equal(KeyCode.None, ControlBindings.Current[GameAction.Throttle].Key);
+        Assert.Equal("None", PlayerPrefs.GetString("Controls_Throttle_Key"));
+
         // Escape with no wait closes the settings as before.
         InputScript.Press(t, KeyCode.Escape);
         t.Frames();
@@ -70,9 +77,14 @@ public class SettingsControlsPageTests
         Assert.Equal("W", Cell("ThrottleAltKey").text);
         Assert.Equal(KeyCode.W, ControlBindings.Current[GameAction.Throttle].AltKey);
 
+        var invert = EngineObject.FindObjectsOfType<Toggle>(true).Single(x => x.name == "InvertSteering");
+        invert.isOn = true;
+        Assert.True(ControlBindings.Current.InvertSteering);
+
         Find("ResetControls").onClick.Invoke();
         t.Frames();
         Assert.Equal(("C", ""), (Cell("CameraKey").text, Message().text));
+        Assert.False(invert.isOn);
         Assert.False(PlayerPrefs.HasKey("Controls_Camera_Key"));
     }
 }

@@ -42,6 +42,15 @@ public class DilTests
         Assert.Equal(0, Database.Instance.Lang);
     }
 
+    [Fact]
+    public void A_line_with_an_empty_key_matches_no_text()
+    {
+        using var t = new TestHost();
+        var label = UiFactory.Label(UiFactory.Canvas("Canvas"), "Other", "Nothing here");
+        var dil = Start(t, 1, File + "@Boş\n");
+        Assert.Equal(("Nothing here", 0), (label.text, dil.translatedCount));
+    }
+
     [Theory]
     [InlineData(30, 24, 30)]
     [InlineData(25, 20, 25)]

@@ -54,6 +54,9 @@ public class LanguageSystemTests
         system.ChangeLanguage(Language.Turkish);
         Assert.Equal(["Oyna", "Nope", ""], new[] { system.GetString("Play"), system.GetString("Nope"), system.GetString("") });
         Assert.Equal("Oyna", LanguageSystem.Localize("Play"));
+        // A line whose cell for the language is empty shows the key, not a blank.
+        LanguageSystem.SortedData["Garage"] = ["Garage", "", "Garage"];
+        Assert.Equal("Garage", system.GetString("Garage"));
         Assert.DoesNotContain("", LanguageSystem.SortedData.Keys);
         Assert.Equal([Language.Turkish], changes);
     }
@@ -71,6 +74,15 @@ public class LanguageSystemTests
         Assert.Equal("  ", label.text);
         label.localizedText(null);
         Assert.Equal("", label.text);
+    }
+
+    [Fact]
+    public void A_language_number_out_of_range_formats_as_English()
+    {
+        using var t = new TestHost();
+        Database.Instance.Lang = 99;
+        Assert.Equal("1,500 gold", LanguageSystem.Format("{0:N0} gold", 1500));
+        Assert.Equal(LanguageFile.CultureOf(0), LanguageFile.CultureOf(-1));
     }
 
     [Fact]

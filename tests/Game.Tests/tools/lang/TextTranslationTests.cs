@@ -33,6 +33,7 @@ public class TextTranslationTests
     [InlineData("Something else", "Something else")]
     [InlineData("12", "12")]
     [InlineData("2,000", "2.000")]
+    [InlineData("+1,500 gold", "+1.500 altın")]
     public void A_text_set_in_English_shows_translated_with_its_icons_figures_and_parts(string set, string shown)
     {
         using var t = new TestHost();
