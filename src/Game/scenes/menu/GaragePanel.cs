@@ -123,7 +123,8 @@ internal static class GaragePanel
         GiftCarOffer.Build(b, m, screen.gameObject);
         var hide = screen.gameObject.AddComponent<HideWhileShown>();
         hide.Root = b.Root.transform;
-        hide.Names = [CalendarPanel.TileName, ChestPanel.TileName, WheelPanel.TileName, StorePanel.TileName];
+        // The column would also cut the top bar's theory button in half.
+        hide.Names = [CalendarPanel.TileName, ChestPanel.TileName, WheelPanel.TileName, StorePanel.TileName, TheoryPanel.EntryName];
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }

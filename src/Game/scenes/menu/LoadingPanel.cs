@@ -21,7 +21,8 @@ internal static class LoadingPanel
         bar.transform.parent!.GetComponent<RectTransform>()!.PlaceAt(new(0.5f, 0), new(0, 150), new(900, 34));
         var lights = MenuArt.Lights(loading, new(0.5f, 0), new(-40, 225));
         var status = UiFactory.Label(loading, "Status", "Loading", UiTheme.SmallSize, UiTheme.TextSecondary);
-        status.rectTransform.PlaceAt(new(0.5f, 0), new(110, 225), new(300, 40));
+        // Left-aligned, its left edge clear of the three lights (-94 to 14).
+        status.rectTransform.PlaceAt(new(0.5f, 0), new(190, 225), new(300, 40));
 
         var panel = loading.gameObject.AddComponent<LoadSceneLevel>();
         panel.FillImage = bar;

@@ -13,6 +13,8 @@ internal static class TheoryPanel
 {
     /// <summary>The graduation-cap glyph of the icon font.</summary>
     public const string Icon = "\uF19D";
+    /// <summary>The object name of its entry button in the top bar.</summary>
+    public const string EntryName = "TheoryTest";
 
     public static readonly (int length, string title)[] Lengths = [(5, "5 questions"), (10, "10 questions"), (30, "30 questions")];
 
@@ -20,7 +22,7 @@ internal static class TheoryPanel
 
     public static void Build(MenuParts b)
     {
-        var entry = UiFactory.Button(b.Root, "TheoryTest", "Theory test", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icon);
+        var entry = UiFactory.Button(b.Root, EntryName, "Theory test", UiTheme.SurfaceRaised, UiTheme.TextPrimary, Icon);
         entry.GetComponent<RectTransform>()!.PlaceAt(new(0, 1), new(830, -150), new(330, 96));
 
         var (overlay, panel) = b.Overlay("TheoryPanel", "Theory test", new(PanelWidth, PanelHeight));

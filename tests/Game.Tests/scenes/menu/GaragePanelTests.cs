@@ -22,7 +22,7 @@ public class GaragePanelTests
         return EngineObject.FindObjectOfType<GarageView>()!;
     }
 
-    private static readonly string[] RewardTiles = ["DailyRewards", "Chests", "WheelTile", "StoreTile"];
+    private static readonly string[] RewardTiles = ["DailyRewards", "Chests", "WheelTile", "StoreTile", "TheoryTest"];
 
     [Fact]
     public void The_menus_garage_button_opens_the_garage_on_the_current_car_and_back_returns_to_the_menu()
@@ -36,7 +36,7 @@ public class GaragePanelTests
         // One car on the plate: the garage took over the menu's show car.
         Assert.Single(EngineObject.FindObjectsOfType<CarModel>());
         Assert.False(GameObject.Find("MainMenu") != null);
-        // The reward buttons down the right side would stand under the car arrows.
+        // The reward buttons down the right side would stand under the car arrows, the theory button under the column.
         Assert.All(RewardTiles, name => Assert.Null(GameObject.Find(name)));
 
         InputScript.Press(t, KeyCode.RightArrow);
