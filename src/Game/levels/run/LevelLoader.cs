@@ -149,6 +149,8 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
     public void OpenLevel(string level, string prefix)
     {
         PlayerPrefs.SetString("LoadingLevel", prefix + level);
+        // The level's textures are made on a worker while the loading panel fills, not in the frame the level opens.
+        _ = Build.LevelTextures.Shared.Prepare(Build.LevelBuilder.KitSeed(prefix + level));
         if (videoKontrol is IRewardedVideoButton video && video.basildiMi) video.OdulVer();
         SoundSweep();
         loaderSes?.Play();
