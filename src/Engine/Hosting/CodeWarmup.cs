@@ -11,12 +11,19 @@ public static class CodeWarmup
 {
     private static readonly HashSet<Type> s_done = new();
 
+    /// <summary>
+    /// Off by default: while it compiles, the runtime holds back promoting hot code to its optimised tier. A windowed
+    /// game turns it on (it runs under a loading panel); a process of many short-lived hosts (tests) leaves it off.
+    /// </summary>
+    public static bool Enabled { get; set; }
+
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
         BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts compiling the types' own methods and constructors (generic ones left out); the task ends when done.</summary>
     public static Task Start(IEnumerable<Type> types)
     {
+        if (!Enabled) return Task.CompletedTask;
         var todo = new List<Type>();
         lock (s_done)
             foreach (var t in types)

@@ -9,9 +9,12 @@ public class CodeWarmupTests
     private sealed class WithGenericMethod { public static T Echo<T>(T x) => x; public int Loop(int n) { int s = 0; for (int i = 0; i < n; i++) s += i; return s; } }
 
     [Fact]
-    public async Task Compiles_plain_abstract_and_generic_types_once_and_their_code_runs_as_before()
+    public async Task When_on_compiles_plain_abstract_and_generic_types_once_and_their_code_runs_as_before()
     {
         var types = new[] { typeof(Abstract), typeof(Generic<>), typeof(Generic<int>), typeof(WithGenericMethod) };
+        Assert.True(CodeWarmup.Start(types).IsCompleted);
+        Assert.False(CodeWarmup.Started(typeof(WithGenericMethod)));
+        CodeWarmup.Enabled = true;
         await CodeWarmup.Start(types).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.False(CodeWarmup.Started(typeof(Generic<>)));
         Assert.True(CodeWarmup.Started(typeof(Generic<int>)));

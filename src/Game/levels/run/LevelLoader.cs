@@ -156,7 +156,7 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
         // The level's textures are made on a worker while the loading panel fills, not in the frame the level opens.
         _ = Build.LevelTextures.Shared.Prepare(Build.LevelBuilder.KitSeed(prefix + level));
         // And the code the level's scene first runs is compiled then too.
-        _ = CodeWarmup.Start(CodeWarmup.TypesIn(typeof(LevelLoader).Assembly, LevelSceneCode));
+        if (CodeWarmup.Enabled) _ = CodeWarmup.Start(CodeWarmup.TypesIn(typeof(LevelLoader).Assembly, LevelSceneCode));
         if (videoKontrol is IRewardedVideoButton video && video.basildiMi) video.OdulVer();
         SoundSweep();
         loaderSes?.Play();
