@@ -10,6 +10,10 @@ namespace Tarvexo.App;
 public static class GameWindow
 {
     /// <param name="renderer">The 3D view to use, for a caller that reads its counters (the benches); else a new one.</param>
-    public static RaylibBackend Create(WindowOptions options, Renderer3D? renderer = null) =>
-        new(options, new IRaylibModule[] { new RaylibInput(), new RaylibAudio(), renderer ?? new Renderer3D(), new UiPainter() });
+    public static RaylibBackend Create(WindowOptions options, Renderer3D? renderer = null)
+    {
+        // A windowed game compiles a scene's code ahead under the loading panel.
+        Engine.Hosting.CodeWarmup.Enabled = true;
+        return new(options, new IRaylibModule[] { new RaylibInput(), new RaylibAudio(), renderer ?? new Renderer3D(), new UiPainter() });
+    }
 }

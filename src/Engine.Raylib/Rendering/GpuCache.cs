@@ -38,6 +38,21 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes one small mipmapped texture and drops it, at start: the GL driver's first mipmap generation sets up its
+    /// own drawing path (over 100 ms on a software rasteriser), which would otherwise fall into the first frame of the
+    /// first scene with mipmapped textures.
+    /// </summary>
+    public static void WarmMipmaps()
+    {
+        var image = RL.GenImageColor(16, 16, new Raylib_cs.Color(128, 128, 128, 255));
+        var tex = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        RL.UnloadTexture(tex);
+    }
+
     public GpuMesh Mesh(EMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version)

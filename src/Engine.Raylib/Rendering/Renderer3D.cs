@@ -73,6 +73,7 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
         }
         _depthMat = MakeMaterial(_depth, instanced: false);
         _depthInstMat = MakeMaterial(_depthInstanced, instanced: true);
+        GpuCache.WarmMipmaps();
         ApplyProfile(host.Rendering.Profile);
         host.Rendering.ProfileChanged += (p, _) =>
         {

@@ -123,38 +123,52 @@ public static class StaticBatching
             if (any && !HasTransparent(r)) r.InStaticBatch = true;
         }
 
-        var result = new List<StaticBatch>();
+        // Each batch's parts, with their placements read here: transforms are the main thread's.
+        var plans = new List<Plan>();
         foreach (var key in order)
         {
             var parts = groups[key].Where(p => p.r.InStaticBatch).ToList();
             int start = 0;
             while (start < parts.Count)
             {
-                var merged = new MeshMerger();
+                var pieces = new List<Piece>();
                 var members = new List<Renderer>();
                 var materials = new List<Material>();
+                int vertices = 0, indices = 0;
                 int i = start;
-                while (i < parts.Count && (merged.VertexCount == 0 || merged.VertexCount + parts[i].r.Mesh!.vertexCount <= MaxVertices))
+                while (i < parts.Count && (vertices == 0 || vertices + parts[i].r.Mesh!.vertexCount <= MaxVertices))
                 {
                     var (r, sub) = parts[i];
                     var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1))!;
                     if (!materials.Contains(mat)) materials.Add(mat);
-                    merged.Add(r.Mesh!, sub, r.LocalToWorld, mat.color);
+                    pieces.Add(new Piece(r.Mesh!, sub, r.LocalToWorld, mat.color));
+                    vertices += r.Mesh!.vertexCount;
+                    indices += r.Mesh!.GetTriangles(sub).Length / 3 * 3;
                     if (members.Count == 0 || members[^1] != r) members.Add(r);
                     i++;
                 }
-                // One material: drawn with it, the vertex colours as they were; several: with a white copy.
-                bool bake = materials.Count > 1;
-                if (!bake) merged.Untint();
-                var material = bake ? new Material(materials[0]) { color = Color.white } : materials[0];
-                var mesh = merged.Build($"Static {material.name}");
-                float size = CellOf(parts[i - 1].r);
+                plans.Add(new Plan(key, pieces, members, materials, vertices, indices, CellOf(parts[i - 1].r)));
                 start = i;
-                var cellMin = new Vector3(key.CellX * size, mesh.bounds.min.Y, key.CellZ * size);
-                var cell = new Bounds(cellMin + new Vector3(size / 2, mesh.bounds.size.Y / 2, size / 2), new Vector3(size, mesh.bounds.size.Y, size));
-                result.Add(new StaticBatch(material, mesh, key.Layer, key.Casting, key.Receive, members, cell, key.DrawFrom, key.DrawUntil,
-                    bake ? materials : []));
             }
+        }
+
+        // The merging reads only meshes, matrices and colours: spread over the cores, each batch into its own arrays.
+        var merged = new Mesh[plans.Count];
+        Parallel.For(0, plans.Count, k => merged[k] = Merge(plans[k]));
+
+        var result = new List<StaticBatch>(plans.Count);
+        for (int k = 0; k < plans.Count; k++)
+        {
+            var (key, _, members, materials, _, _, size) = plans[k];
+            // One material: drawn with it, the vertex colours as they were; several: with a white copy.
+            bool bake = materials.Count > 1;
+            var material = bake ? new Material(materials[0]) { color = Color.white } : materials[0];
+            var mesh = merged[k];
+            mesh.name = $"Static {material.name}";
+            var cellMin = new Vector3(key.CellX * size, mesh.bounds.min.Y, key.CellZ * size);
+            var cell = new Bounds(cellMin + new Vector3(size / 2, mesh.bounds.size.Y / 2, size / 2), new Vector3(size, mesh.bounds.size.Y, size));
+            result.Add(new StaticBatch(material, mesh, key.Layer, key.Casting, key.Receive, members, cell, key.DrawFrom, key.DrawUntil,
+                bake ? materials : []));
         }
         return result;
     }
@@ -173,60 +187,53 @@ public static class StaticBatching
         return false;
     }
 
-    /// <summary>Appends sub-meshes moved into world space, turning triangles of mirrored objects back to the front.</summary>
-    private sealed class MeshMerger
+    /// <summary>One static sub-mesh to merge: its mesh, world placement and material colour.</summary>
+    private readonly record struct Piece(Mesh Mesh, int Sub, Matrix4x4 World, Color Tint);
+
+    private sealed record Plan(Key Key, List<Piece> Pieces, List<Renderer> Members, List<Material> Materials, int Vertices, int Indices, float CellSize);
+
+    /// <summary>
+    /// The plan's sub-meshes moved into world space in one mesh, triangles of mirrored objects turned back to the
+    /// front; with several materials their colours are baked into the vertex colours. Any thread.
+    /// </summary>
+    private static Mesh Merge(Plan plan)
     {
-        private readonly List<Vector3> _pos = new();
-        private readonly List<Vector3> _nrm = new();
-        private readonly List<Vector2> _uv = new();
-        private readonly List<Color> _col = new();
-        private readonly List<int> _idx = new();
-        private readonly List<(int start, Color tint)> _tints = new();
-
-        public int VertexCount => _pos.Count;
-
-        /// <summary>Takes the tints back out: the batch is drawn with its one material's colour.</summary>
-        public void Untint() => _tints.Clear();
-
-        public void Add(Mesh mesh, int sub, Matrix4x4 world, Color tint)
+        bool bake = plan.Materials.Count > 1;
+        var pos = new Vector3[plan.Vertices];
+        var nrm = new Vector3[plan.Vertices];
+        var uvs = new Vector2[plan.Vertices];
+        var cols = new Color[plan.Vertices];
+        var idx = new int[plan.Indices];
+        int at = 0, ia = 0;
+        foreach (var (mesh, sub, world, tint) in plan.Pieces)
         {
-            _tints.Add((_pos.Count, tint));
-            int baseIndex = _pos.Count;
+            int baseIndex = at;
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             var v = mesh.vertices;
             var n = mesh.normals;
             var uv = mesh.uv;
             var col = mesh.colors;
-            for (int i = 0; i < v.Length; i++)
+            for (int i = 0; i < v.Length; i++, at++)
             {
-                _pos.Add(Vector3.Transform(v[i], world));
+                pos[at] = Vector3.Transform(v[i], world);
                 Vector3 nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
-                _nrm.Add(nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY);
-                _uv.Add(i < uv.Length ? uv[i] : Vector2.Zero);
-                _col.Add(i < col.Length ? col[i] : Color.white);
+                nrm[at] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
+                uvs[at] = i < uv.Length ? uv[i] : Vector2.Zero;
+                var c = i < col.Length ? col[i] : Color.white;
+                cols[at] = bake ? c * tint : c;
             }
             bool mirrored = world.GetDeterminant() < 0;
             var tris = mesh.GetTriangles(sub);
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
-                _idx.Add(baseIndex + tris[t]);
-                _idx.Add(baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]));
-                _idx.Add(baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]));
+                idx[ia++] = baseIndex + tris[t];
+                idx[ia++] = baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]);
+                idx[ia++] = baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]);
             }
         }
-
-        public Mesh Build(string name)
-        {
-            var colors = _col.ToArray();
-            for (int t = 0; t < _tints.Count; t++)
-            {
-                int end = t + 1 < _tints.Count ? _tints[t + 1].start : colors.Length;
-                for (int i = _tints[t].start; i < end; i++) colors[i] *= _tints[t].tint;
-            }
-            var mesh = new Mesh(name) { vertices = _pos.ToArray(), normals = _nrm.ToArray(), uv = _uv.ToArray(), colors = colors };
-            mesh.triangles = _idx.ToArray();
-            return mesh;
-        }
+        var merged = new Mesh { vertices = pos, normals = nrm, uv = uvs, colors = cols };
+        merged.triangles = idx;
+        return merged;
     }
 }

@@ -4,7 +4,7 @@ namespace Tarvexo.Levels.Build;
 
 public static partial class LevelBuilder
 {
-    /// <summary>The materials one level is built from, made once per build.</summary>
+    /// <summary>The materials one level is built from, made once per build; their textures come from <see cref="LevelTextures"/>.</summary>
     public sealed class Kit(int seed)
     {
         private readonly Dictionary<string, Material> _cache = new();
@@ -18,19 +18,19 @@ public static partial class LevelBuilder
         public Material Shared(Material m) => Get(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"look:{m.name}|{m.color}|{m.emissionColor}|{m.mainTexture?.GetHashCode()}|{m.mainTextureScale}|{m.transparent}|{m.unlit}|{m.doubleSided}"), () => m);
 
-        public Material Asphalt => Get("asphalt", () => new Material("Asphalt") { mainTexture = ProceduralTextures.Asphalt(seed) });
-        public Material Concrete => Get("concrete", () => new Material("Concrete") { mainTexture = ProceduralTextures.Concrete(seed), mainTextureScale = new Vector2(2, 2) });
-        public Material Cobble => Get("cobble", () => new Material("Cobble") { mainTexture = ProceduralTextures.BrickFacade(seed + 3), color = new Color(0.7f, 0.68f, 0.66f) });
-        public Material Gravel => Get("gravel", () => new Material("Gravel") { mainTexture = ProceduralTextures.Concrete(seed + 5), color = new Color(0.78f, 0.72f, 0.62f) });
-        public Material Kerb => Get("kerb", () => new Material("Kerb") { mainTexture = ProceduralTextures.Concrete(seed + 1), color = new Color(0.92f, 0.92f, 0.9f) });
+        public Material Asphalt => Get("asphalt", () => new Material("Asphalt") { mainTexture = LevelTextures.Shared.Get("asphalt", seed) });
+        public Material Concrete => Get("concrete", () => new Material("Concrete") { mainTexture = LevelTextures.Shared.Get("concrete", seed), mainTextureScale = new Vector2(2, 2) });
+        public Material Cobble => Get("cobble", () => new Material("Cobble") { mainTexture = LevelTextures.Shared.Get("cobble", seed), color = new Color(0.7f, 0.68f, 0.66f) });
+        public Material Gravel => Get("gravel", () => new Material("Gravel") { mainTexture = LevelTextures.Shared.Get("gravel", seed), color = new Color(0.78f, 0.72f, 0.62f) });
+        public Material Kerb => Get("kerb", () => new Material("Kerb") { mainTexture = LevelTextures.Shared.Get("kerb", seed), color = new Color(0.92f, 0.92f, 0.9f) });
         public Material Paint => Get("paint", () => new Material("Bay paint") { color = new Color(0.95f, 0.95f, 0.92f) });
         public Material GuidePaint => Get("guide", () => new Material("Guide paint") { color = new Color(1f, 0.82f, 0.2f), emissionColor = new Color(0.25f, 0.2f, 0.02f) });
         public Material BayFloor => Get("bay", () => new Material("Bay floor") { transparent = true, color = new Color(1, 1, 1, 0.45f) });
         public Material BayGlow => Get("glow", () => new Material("Bay outline") { transparent = true, unlit = true, color = new Color(1f, 0.85f, 0.3f, 0.25f) });
         public Material Marker => Get("marker", () => new Material("Marker") { color = new Color(1f, 0.72f, 0.12f), emissionColor = new Color(0.6f, 0.4f, 0.05f) });
         public Material StartPad => Get("start", () => new Material("Start") { transparent = true, color = new Color(0.23f, 0.48f, 1f, 0.35f) });
-        public Material Checker => Get("checker", () => new Material("Finish") { mainTexture = ProceduralTextures.ParkingBayMarkings(seed, 256, 8), color = new Color(1, 1, 1) });
-        public Material Hedge => Get("hedge", () => new Material("Hedge") { mainTexture = ProceduralTextures.Grass(seed + 2), color = new Color(0.45f, 0.7f, 0.4f), mainTextureScale = new Vector2(2, 1) });
+        public Material Checker => Get("checker", () => new Material("Finish") { mainTexture = LevelTextures.Shared.Get("checker", seed), color = new Color(1, 1, 1) });
+        public Material Hedge => Get("hedge", () => new Material("Hedge") { mainTexture = LevelTextures.Shared.Get("hedge", seed), color = new Color(0.45f, 0.7f, 0.4f), mainTextureScale = new Vector2(2, 1) });
         public Material Barrier => Get("barrier", () => new Material("Barrier") { color = new Color(0.86f, 0.22f, 0.18f) });
         public Material Fence => Get("fence", () => new Material("Fence") { color = new Color(0.55f, 0.58f, 0.6f) });
         public Material Roof => Get("roof", () => new Material("Roof") { color = new Color(0.36f, 0.35f, 0.34f) });
@@ -61,12 +61,12 @@ public static partial class LevelBuilder
             float across = MathF.Max(width, length);
             string key = $"facade{brick}{storeys}{(int)across}";
             return Get(key, () => brick
-                ? new Material("Brick") { mainTexture = ProceduralTextures.BrickFacade(seed + 21), mainTextureScale = new Vector2(MathF.Round(across / 2.4f), MathF.Round(height / 1.6f)) }
-                : new Material("Office") { mainTexture = ProceduralTextures.WindowFacade(seed + 22), mainTextureScale = new Vector2(MathF.Round(across / 3f), storeys) });
+                ? new Material("Brick") { mainTexture = LevelTextures.Shared.Get("brick", seed), mainTextureScale = new Vector2(MathF.Round(across / 2.4f), MathF.Round(height / 1.6f)) }
+                : new Material("Office") { mainTexture = LevelTextures.Shared.Get("office", seed), mainTextureScale = new Vector2(MathF.Round(across / 3f), storeys) });
         }
 
         public Material Surround(string theme, float size) => Get("around" + theme, () => theme is "park" or "suburb"
-            ? new Material("Grass") { mainTexture = ProceduralTextures.Grass(seed), mainTextureScale = new Vector2(size / 8, size / 8) }
-            : new Material("Pavement") { mainTexture = ProceduralTextures.Concrete(seed + 9), mainTextureScale = new Vector2(size / 6, size / 6), color = theme == "garage" ? new Color(0.45f, 0.45f, 0.48f) : new Color(0.85f, 0.85f, 0.83f) });
+            ? new Material("Grass") { mainTexture = LevelTextures.Shared.Get("grass", seed), mainTextureScale = new Vector2(size / 8, size / 8) }
+            : new Material("Pavement") { mainTexture = LevelTextures.Shared.Get("pavement", seed), mainTextureScale = new Vector2(size / 6, size / 6), color = theme == "garage" ? new Color(0.45f, 0.45f, 0.48f) : new Color(0.85f, 0.85f, 0.83f) });
     }
 }

@@ -14,11 +14,14 @@ public static partial class LevelBuilder
     /// <summary>Trigger volumes stand this far above the ground so they never touch a ground slab.</summary>
     public const float TriggerLift = 0.05f;
 
+    /// <summary>The seed of a level's kit (its textures' look), from its id; stable within one process.</summary>
+    public static int KitSeed(string levelId) => levelId.GetHashCode(StringComparison.Ordinal) & 0xffff;
+
     /// <summary>Builds the whole level under <paramref name="level"/>.</summary>
     public static StartPointScript Populate(GameObject level, LevelData data, LevelRunUi? ui)
     {
         ApplyTheme(data.Theme);
-        var kit = new Kit(data.Id.GetHashCode(StringComparison.Ordinal) & 0xffff);
+        var kit = new Kit(KitSeed(data.Id));
         BuildScenery(level.transform, data, kit);
         return BuildRun(level.transform, data, ui, Enumerable.Range(0, data.Stops.Count).ToList(), data.Start, kit);
     }

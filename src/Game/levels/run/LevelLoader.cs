@@ -25,6 +25,10 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
     public const string MenuScene = "0-MENU";
     public const string FreeModeScene = "Zelmora 1";
 
+    /// <summary>The namespaces whose code a level's scene runs in its first frames (compiled ahead while the panel fills).</summary>
+    public static readonly string[] LevelSceneCode =
+        ["Tarvexo.Levels", "Tarvexo.Driving", "Tarvexo.Platform", "Tarvexo.Scenes.Gameplay", "Tarvexo.Scenes.Prefabs", "Tarvexo.Replays", "Tarvexo.Tools.Triggers"];
+
     public List<Button?> KaliteButonlar = new();
     public Color SecilenKalite = new(1f, 0.78f, 0.2f);
     public List<Button?> SoundButtons = new();
@@ -149,6 +153,10 @@ public class LevelLoader : SingletonBehaviour<LevelLoader>
     public void OpenLevel(string level, string prefix)
     {
         PlayerPrefs.SetString("LoadingLevel", prefix + level);
+        // The level's textures are made on a worker while the loading panel fills, not in the frame the level opens.
+        _ = Build.LevelTextures.Shared.Prepare(Build.LevelBuilder.KitSeed(prefix + level));
+        // And the code the level's scene first runs is compiled then too.
+        if (CodeWarmup.Enabled) _ = CodeWarmup.Start(CodeWarmup.TypesIn(typeof(LevelLoader).Assembly, LevelSceneCode));
         if (videoKontrol is IRewardedVideoButton video && video.basildiMi) video.OdulVer();
         SoundSweep();
         loaderSes?.Play();
