@@ -140,7 +140,7 @@ public class CarCamera : MonoBehaviour
     /// <summary>One follow step of <paramref name="dt"/> seconds (the physics step's).</summary>
     public void Step(CarController car, float dt)
     {
-        var spec = car.spec;
+        var figures = car.spec;
         Vector3 carPos = car.transform.position;
         Vector3 fwd = car.transform.forward;
         fwd.Y = 0;
@@ -157,30 +157,30 @@ public class CarCamera : MonoBehaviour
 
         var heading = Quat.Euler(0, _yaw, 0);
         Vector3 hFwd = Vector3.Transform(Vec3.forward, heading);
-        Vector3 pivot = carPos + Vec3.up * (spec.Height + 0.25f);
+        Vector3 pivot = carPos + Vec3.up * (figures.Height + 0.25f);
         Vector3 lookAt;
         Vector3 wanted;
         float fov;
         switch (_view)
         {
             case CameraView.FarChase:
-                wanted = carPos - hFwd * (spec.Length * 0.5f + 8.5f) + Vec3.up * (spec.Height + 3.6f);
+                wanted = carPos - hFwd * (figures.Length * 0.5f + 8.5f) + Vec3.up * (figures.Height + 3.6f);
                 lookAt = carPos + hFwd * 2.5f + Vec3.up * 0.8f;
                 fov = 55f;
                 break;
             case CameraView.TopDown:
-                wanted = carPos + Vec3.up * (11f + spec.Length) - hFwd * 1.5f;
+                wanted = carPos + Vec3.up * (11f + figures.Length) - hFwd * 1.5f;
                 lookAt = carPos + hFwd * 0.6f;
                 fov = 52f;
                 break;
             case CameraView.Bumper:
-                wanted = carPos + hFwd * (spec.Length * 0.5f + 0.15f) + Vec3.up * MathF.Min(0.85f, spec.Height * 0.62f);
+                wanted = carPos + hFwd * (figures.Length * 0.5f + 0.15f) + Vec3.up * MathF.Min(0.85f, figures.Height * 0.62f);
                 lookAt = wanted + hFwd * 10f + Vec3.up * -0.4f;
                 fov = 68f;
                 break;
             default:
-                wanted = carPos - hFwd * (spec.Length * 0.5f + 4.6f) + Vec3.up * (spec.Height + 1.55f);
-                lookAt = carPos + hFwd * 2.0f + Vec3.up * (spec.Height * 0.35f);
+                wanted = carPos - hFwd * (figures.Length * 0.5f + 4.6f) + Vec3.up * (figures.Height + 1.55f);
+                lookAt = carPos + hFwd * 2.0f + Vec3.up * (figures.Height * 0.35f);
                 fov = 60f;
                 break;
         }
@@ -219,7 +219,7 @@ public class CarCamera : MonoBehaviour
 
         if (thisCam != null)
         {
-            if (_view != CameraView.TopDown && spec.TopSpeedKmh > 0 && !still) fov += speedFov * Math.Clamp(car.speed / spec.TopSpeedKmh, 0f, 1f);
+            if (_view != CameraView.TopDown && figures.TopSpeedKmh > 0 && !still) fov += speedFov * Math.Clamp(car.speed / figures.TopSpeedKmh, 0f, 1f);
             thisCam.fieldOfView = _snap ? fov : thisCam.fieldOfView + (fov - thisCam.fieldOfView) * (1f - MathF.Exp(-6f * dt));
             thisCam.nearClipPlane = _view == CameraView.Bumper ? 0.1f : 0.3f;
         }
