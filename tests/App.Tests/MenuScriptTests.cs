@@ -29,34 +29,14 @@ public class MenuScriptTests
     [Fact]
     public void Tilt_chosen_in_the_settings_steers_the_level_and_again_after_a_relaunch()
     {
-        string[] options = ["--config", GameProcess.ScriptPath("career-noads.json")];
-        string first = GameProcess.ScriptPath("menu-steering-tilt.txt"), second = GameProcess.ScriptPath("menu-steering-relaunch.txt");
-        using var dir = new GameProcess.TempDir("tarvexo-tilt-");
-        string headless = dir.Sub("headless"), window = dir.Sub("window");
-        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", first]));
-        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", second]));
-        if (!Xvfb.WindowHalfRuns()) return;
-        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", first]));
-        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", second]));
+        GameProcess.ScriptsPassAcrossLaunchesHeadlessThenInWindow(["--config", GameProcess.ScriptPath("career-noads.json")],
+            ["menu-steering-tilt.txt", "menu-steering-relaunch.txt"]);
     }
 
     [Fact]
     public void Turkish_chosen_in_the_settings_stays_after_a_relaunch_and_Japanese_reaches_the_levels_hud()
     {
-        string[] options = ["--config", GameProcess.ScriptPath("career-noads.json")];
-        string first = GameProcess.ScriptPath("lang-turkish.txt"), second = GameProcess.ScriptPath("lang-relaunch-japanese.txt");
-        using var dir = new GameProcess.TempDir("tarvexo-lang-");
-        string headless = dir.Sub("headless"), window = dir.Sub("window");
-        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", first]));
-        Passed(GameProcess.Run(["--headless", "--data-dir", headless, .. options, "--script", second]));
-        if (!Xvfb.WindowHalfRuns()) return;
-        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", first]));
-        Passed(GameProcess.RunInWindow(["--data-dir", window, .. options, "--script", second]));
-    }
-
-    private static void Passed((int exit, string stdout, string stderr) run)
-    {
-        Assert.True(run.exit == 0, run.stdout + run.stderr);
-        Assert.Contains("script passed", run.stdout);
+        GameProcess.ScriptsPassAcrossLaunchesHeadlessThenInWindow(["--config", GameProcess.ScriptPath("career-noads.json")],
+            ["lang-turkish.txt", "lang-relaunch-japanese.txt"]);
     }
 }

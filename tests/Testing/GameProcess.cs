@@ -68,6 +68,20 @@ public static class GameProcess
         check?.Invoke(window);
     }
 
+    /// <summary>
+    /// Runs <paramref name="scripts"/> one launch after another on one data directory, headless, then the same in a
+    /// window on a second directory: what the first launch set must hold in the next.
+    /// </summary>
+    public static void ScriptsPassAcrossLaunchesHeadlessThenInWindow(IReadOnlyList<string> options, IReadOnlyList<string> scripts,
+        [CallerMemberName] string test = "")
+    {
+        using var dir = new TempDir("tarvexo-launches-");
+        string headless = dir.Sub("headless"), window = dir.Sub("window");
+        foreach (var script in scripts) AssertScriptPassed(Run(["--headless", "--data-dir", headless, .. options, "--script", ScriptPath(script)]));
+        if (!Xvfb.WindowHalfRuns(test)) return;
+        foreach (var script in scripts) AssertScriptPassed(RunInWindow(["--data-dir", window, .. options, "--script", ScriptPath(script)]));
+    }
+
     private static void AssertScriptPassed((int exit, string stdout, string stderr) run)
     {
         Assert.True(run.exit == 0, run.stdout + run.stderr);
