@@ -144,19 +144,9 @@ internal static class TheoryPanel
         var hint = UiFactory.Label(failed, "Hint", "One wrong answer ends the test.", UiTheme.BodySize, UiTheme.TextSecondary, TextAnchor.MiddleCenter);
         hint.rectTransform.PlaceAt(new(0, 1), new(PanelWidth / 2, -640), new(1200, 60));
 
-        var score = UiFactory.Panel(page, "ScoreRow", UiTheme.SurfaceRaised, UiTheme.SmallRadius + 6, shadow: false);
-        score.rectTransform.PlaceAt(new(0, 1), new(PanelWidth / 2, -530), new(700, 90));
-        score.raycastTarget = false;
-        UiFactory.Label(score.transform, "Caption", "Score", UiTheme.BodySize, UiTheme.TextSecondary).rectTransform.Stretch(40, 0, 300, 0);
-        screen.ScoreValue = UiFactory.Label(score.transform, "TheoryScore", "", UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleRight, FontStyle.Bold);
-        screen.ScoreValue.rectTransform.Stretch(300, 0, 40, 0);
-
-        var reward = UiFactory.Panel(passed, "RewardRow", UiTheme.SurfaceRaised, UiTheme.SmallRadius + 6, shadow: false);
-        reward.rectTransform.PlaceAt(new(0, 1), new(PanelWidth / 2, -640), new(700, 90));
-        reward.raycastTarget = false;
-        UiFactory.Label(reward.transform, "Caption", "Reward", UiTheme.BodySize, UiTheme.TextSecondary).rectTransform.Stretch(40, 0, 300, 0);
-        screen.RewardValue = UiFactory.Label(reward.transform, "TheoryReward", "", UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleRight, FontStyle.Bold);
-        screen.RewardValue.rectTransform.Stretch(300, 0, 40, 0);
+        (_, screen.ScoreValue) = ValueRow(page, "ScoreRow", -530, "Score", "TheoryScore");
+        var (reward, rewardValue) = ValueRow(passed, "RewardRow", -640, "Reward", "TheoryReward");
+        screen.RewardValue = rewardValue;
         screen.RewardIcon = UiFactory.Label(reward.transform, "Icon", Icons.Coins, 40, UiTheme.Primary, TextAnchor.MiddleCenter, FontStyle.Icon);
         screen.RewardIcon.rectTransform.PlaceAt(new(1, 0.5f), new(-250, 0), new(60, 60));
         screen.RewardRow = reward.gameObject;
@@ -181,5 +171,17 @@ internal static class TheoryPanel
         UiFactory.Label(badge.transform, "Icon", icon, 86, colour, TextAnchor.MiddleCenter, FontStyle.Icon).rectTransform.Stretch();
         var t = UiFactory.Label(group, "Title", title, UiTheme.TitleSize, UiTheme.TextPrimary, TextAnchor.MiddleCenter, FontStyle.Bold);
         t.rectTransform.PlaceAt(new(0, 1), new(PanelWidth / 2, -410), new(1200, 90));
+    }
+
+    /// <summary>A row of the result page: its caption on the left, the value label it returns on the right.</summary>
+    private static (RectTransform row, Text value) ValueRow(RectTransform parent, string name, float y, string caption, string valueName)
+    {
+        var row = UiFactory.Panel(parent, name, UiTheme.SurfaceRaised, UiTheme.SmallRadius + 6, shadow: false);
+        row.rectTransform.PlaceAt(new(0, 1), new(PanelWidth / 2, y), new(700, 90));
+        row.raycastTarget = false;
+        UiFactory.Label(row.transform, "Caption", caption, UiTheme.BodySize, UiTheme.TextSecondary).rectTransform.Stretch(40, 0, 300, 0);
+        var value = UiFactory.Label(row.transform, valueName, "", UiTheme.HeadingSize, UiTheme.TextPrimary, TextAnchor.MiddleRight, FontStyle.Bold);
+        value.rectTransform.Stretch(300, 0, 40, 0);
+        return (row.rectTransform, value);
     }
 }
