@@ -284,16 +284,23 @@ public sealed class GameObject : EngineObject
     /// <summary>The active objects with the tag in the loaded scenes, in hierarchy order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
-        var host = EngineHost.Current;
         var found = new List<GameObject>();
+        FindGameObjectsWithTag(tag, found);
+        return found.ToArray();
+    }
+
+    /// <summary>The same into <paramref name="results"/> (cleared first), for a look-up made every frame.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        var host = EngineHost.Current;
+        results.Clear();
         if (tag != Untagged)
         {
-            found.AddRange(Live(host, tag));
-            found.Sort(InHierarchyOrder);
-            return found.ToArray();
+            results.AddRange(Live(host, tag));
+            results.Sort(InHierarchyOrder);
+            return;
         }
-        foreach (var root in host.SceneRuntime.AllRoots()) FindTagged(root, tag, found);
-        return found.ToArray();
+        foreach (var root in host.SceneRuntime.AllRoots()) FindTagged(root, tag, results);
     }
 
     // The indexed objects with the tag that are active in the hierarchy (the destroyed ones dropped on the way).

@@ -85,15 +85,15 @@ public abstract class Collider : Behaviour
         AVec2 p = PlaneMath.ToPlane(position);
         float best = float.MaxValue;
         AVec2 bestPoint = p;
-        var point = new CircleShape(0f, 0f);
+        var proxies = world.Proxies;
         foreach (var f in Fixtures)
         {
             if (f.TestPoint(ref p)) return new Vector3(position.X, y, position.Z);
             f.Body.GetTransform(out ATransform xf);
             var input = new DistanceInput
             {
-                ProxyA = new DistanceProxy(f.Shape, 0),
-                ProxyB = new DistanceProxy(point, 0),
+                ProxyA = proxies.Get(f.Shape),
+                ProxyB = proxies.Point,
                 TransformA = xf,
                 TransformB = new ATransform(p, 0f),
                 UseRadii = false,

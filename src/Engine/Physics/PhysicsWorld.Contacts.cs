@@ -5,7 +5,6 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
@@ -63,7 +62,9 @@ public sealed partial class PhysicsWorld
 
     private void Harvest()
     {
-        foreach (Contact c in _world.ContactList)
+        // The list is walked by hand: its enumerator is boxed.
+        var head = _world.ContactList;
+        for (Contact c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching) continue;
             Fixture fa = c.FixtureA, fb = c.FixtureB;
@@ -101,7 +102,7 @@ public sealed partial class PhysicsWorld
         if (f.Tag is not Collider ca || g.Tag is not Collider cb || !Allowed(ca, cb, true)) return true;
         f.Body.GetTransform(out ATransform xa);
         g.Body.GetTransform(out ATransform xb);
-        if (ACollision.TestOverlap(f.Shape, 0, g.Shape, 0, ref xa, ref xb)) Touch(ca, cb, true, null);
+        if (Proxies.Overlap(f.Shape, ref xa, g.Shape, ref xb)) Touch(ca, cb, true, null);
         return true;
     }
 

@@ -3,7 +3,6 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector3 = System.Numerics.Vector3;
@@ -243,7 +242,7 @@ public sealed partial class PhysicsWorld
     {
         if (f.Tag is not Collider c || !Accepts(c, _qMask, _qTriggers) || c.YMin > _oYMax || c.YMax < _oYMin || _found.Contains(c)) return true;
         f.Body.GetTransform(out ATransform fx);
-        if (ACollision.TestOverlap(_oShape!, 0, f.Shape, 0, ref _oXf, ref fx) && _found.Add(c)) _overlapping.Add(c);
+        if (Proxies.Overlap(_oShape!, ref _oXf, f.Shape, ref fx) && _found.Add(c)) _overlapping.Add(c);
         return true;
     }
 }

@@ -28,6 +28,9 @@ public sealed partial class PhysicsWorld
     private readonly uint[] _ignore = new uint[32];
     private int _stepIndex;
 
+    /// <summary>Distance proxies for the queries, kept per shape.</summary>
+    internal ShapeProxies Proxies { get; } = new();
+
     internal PhysicsWorld(EngineHost host)
     {
         Host = host;

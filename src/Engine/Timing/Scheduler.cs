@@ -237,12 +237,19 @@ public sealed class Scheduler
 
     private void RunKind(Coroutine.WaitKind kind)
     {
-        bool any = false;
-        foreach (var c in _routines) any |= c.Kind == kind && !c.IsDone;
-        if (!any) return;
-        foreach (var co in _routines.Where(c => c.Kind == kind && !c.IsDone && _host.RunsNow(c.Owner)).OrderBy(c => c.Sequence).ToArray())
+        // Twice a frame and after every physics step: into a kept list, so a frame without such routines allocates nothing.
+        var run = _kindRun;
+        run.Clear();
+        foreach (var c in _routines)
+            if (c.Kind == kind && !c.IsDone && _host.RunsNow(c.Owner)) run.Add(c);
+        if (run.Count == 0) return;
+        run.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+        foreach (var co in run)
             if (!co.IsDone && co.Kind == kind) Advance(co);
+        run.Clear();
     }
+
+    private readonly List<Coroutine> _kindRun = new();
 
     /// <summary>Routines and delayed calls waiting now (diagnostics and tests).</summary>
     public int PendingCount => _routines.Count + _calls.Count(c => !c.Cancelled);

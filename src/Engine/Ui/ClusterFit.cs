@@ -73,7 +73,10 @@ public sealed class ClusterFit : Behaviour
         // All grow together from the floor (where they are as the whole frame shrunk, apart when they were apart as
         // designed) towards the most the parent holds; a cluster stops where it would touch another, the rest
         // go on growing.
-        var free = _clusters.Where(c => !c.Area).ToList();
+        var free = _free;
+        free.Clear();
+        foreach (var c in _clusters)
+            if (!c.Area) free.Add(c);
         foreach (var c in _clusters) c.S = f;
         float t0 = 0;
         while (free.Count > 0 && t0 < 1)
@@ -91,7 +94,10 @@ public sealed class ClusterFit : Behaviour
             if (lo >= 1) break;
             // Those in the way of a little more stop here.
             float next = Math.Min(1, lo + 1e-3f);
-            var stuck = free.Where(c => Blocked(c, free, f, next)).ToList();
+            var stuck = _stuck;
+            stuck.Clear();
+            foreach (var c in free)
+                if (Blocked(c, free, f, next)) stuck.Add(c);
             if (stuck.Count == 0) break;
             foreach (var c in stuck) free.Remove(c);
         }
@@ -105,6 +111,9 @@ public sealed class ClusterFit : Behaviour
         var whole = p.center - own.center * f;
         return new UiFit(outer.Offset + whole * outer.Scale, outer.Scale * f);
     }
+
+    // Kept between layouts: a squeezed frame is fitted every frame.
+    private readonly List<Cluster> _free = new(), _stuck = new();
 
     private float At(Cluster c, List<Cluster> free, float f, float t) => free.Contains(c) ? f + (c.Max - f) * t : c.S;
 

@@ -16,8 +16,16 @@ public class SensorConnector : MonoBehaviour
         if (OK || controller is not { Exists: true }) return;
         _sensor ??= GetComponent<SensorScript>();
         if (_sensor == null) return;
-        if (controller.transform.Find("Colliders") is { } colliders)
-            _sensor.carCollider = colliders.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.transform != colliders);
+        _sensor.carCollider = BodyCollider(controller.transform);
         if (_sensor.carCollider != null) OK = true;
+    }
+
+    // The first collider under the car's "Colliders" object, not on it.
+    private static Collider? BodyCollider(Transform car)
+    {
+        if (car.Find("Colliders") is not { } colliders) return null;
+        foreach (var c in colliders.GetComponentsInChildren<Collider>())
+            if (c.transform != colliders) return c;
+        return null;
     }
 }

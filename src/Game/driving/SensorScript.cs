@@ -106,7 +106,9 @@ public class SensorScript : MonoBehaviour, IParkingSensor
         float g = distance / maxdistance;
         // A gap of exactly nothing is no reading (the bounds already overlap): it beeps not at all.
         if (g == 0) g = 2;
-        chosen = levels.FindIndex(l => l.rate > g);
+        chosen = -1;
+        for (int i = 0; i < levels.Count && chosen < 0; i++)
+            if (levels[i].rate > g) chosen = i;
         if (colliding && !mute && Database.Instance.Sensor && chosen >= 0)
         {
             levels[chosen].AS?.UnPause();

@@ -120,8 +120,15 @@ public sealed class AdsSdkRuntime
     {
         if (_timed.Count == 0) return;
         double now = Now;
+        // Every frame while a timer waits: nothing is allocated until one is due.
+        bool any = false;
+        foreach (var t in _timed) any |= t.due <= now + 1e-9;
+        if (any) RunDue(now);
+    }
+
+    private void RunDue(double now)
+    {
         var due = _timed.Where(t => t.due <= now + 1e-9).OrderBy(t => t.due).ThenBy(t => t.seq).ToList();
-        if (due.Count == 0) return;
         _timed.RemoveAll(t => t.due <= now + 1e-9);
         foreach (var (_, _, work) in due) Guard(work);
     }

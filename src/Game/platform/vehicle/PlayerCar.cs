@@ -5,8 +5,15 @@ public static class PlayerCar
 {
     public static CarController? Find()
     {
-        foreach (var go in GameObject.FindGameObjectsWithTag("Player"))
-            if (go.GetComponentInParent<CarController>() is { } car) return car;
-        return null;
+        // Asked every frame by the driving aids: the tagged objects go into a kept list.
+        var tagged = s_tagged.Value!;
+        GameObject.FindGameObjectsWithTag("Player", tagged);
+        CarController? found = null;
+        foreach (var go in tagged)
+            if (go.GetComponentInParent<CarController>() is { } car) { found = car; break; }
+        tagged.Clear();
+        return found;
     }
+
+    private static readonly ThreadLocal<List<GameObject>> s_tagged = new(() => new());
 }

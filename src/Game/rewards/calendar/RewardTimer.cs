@@ -48,10 +48,21 @@ public class RewardTimer : MonoBehaviour, ICalendarPanel
     private readonly bool[] _lit = new bool[Days];
     private int _savedSecond = int.MinValue;
 
-    public static string DayKey(int day) => "Day" + day;
+    public static string DayKey(int day) => day >= 0 && day < s_dayKeys.Length ? s_dayKeys[day] : "Day" + day;
+
+    // Read every fixed step: the keys are made once.
+    private static readonly string[] s_dayKeys = Enumerable.Range(0, Days).Select(d => "Day" + d).ToArray();
 
     /// <summary>Whether day <paramref name="day"/> can be claimed now.</summary>
     public bool IsLit(int day) => day >= 0 && day < Days && _lit[day];
+
+    /// <summary>Whether any day can be claimed now (the menu's badge asks every frame).</summary>
+    public bool AnyLit()
+    {
+        for (int d = 0; d < Days; d++)
+            if (IsLit(d)) return true;
+        return false;
+    }
 
     protected override void Start()
     {
@@ -113,7 +124,7 @@ public class RewardTimer : MonoBehaviour, ICalendarPanel
             }
         }
         else if (span.TotalDays >= 1) Light(PlayerPrefs.GetInt(LastClaimedDayKey, 0));
-        if (timeRemaining <= 0 && timeText != null) timeText.text = _lit.Any(x => x) ? "Ready" : DisplayText(0);
+        if (timeRemaining <= 0 && timeText != null) timeText.text = AnyLit() ? "Ready" : s_zero;
     }
 
     /// <summary>At start: the day the calendar is on lights up when a day has passed and it is not claimed yet.</summary>
@@ -177,8 +188,17 @@ public class RewardTimer : MonoBehaviour, ICalendarPanel
     /// <summary>Shows <paramref name="t"/> seconds as hh:mm:ss; a negative wait shows as 00:00:00.</summary>
     public void DisplayTime(float t)
     {
-        if (timeText != null) timeText.text = DisplayText(t);
+        if (timeText == null) return;
+        // Every fixed step: the text is made again only when the second shown changes.
+        int whole = (int)MathF.Floor(Math.Max(0, t));
+        if (whole == _shownWhole && ReferenceEquals(timeText.text, _shownText)) return;
+        _shownWhole = whole;
+        timeText.text = _shownText = DisplayText(t);
     }
+
+    private static readonly string s_zero = DisplayText(0);
+    private int _shownWhole = -1;
+    private string? _shownText;
 
     public static string DisplayText(float t)
     {

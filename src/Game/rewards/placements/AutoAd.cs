@@ -27,6 +27,8 @@ public class AutoAd : MonoBehaviour, IAutoAdTimer
     public GameObject? FreeCashPanel;
     public GameObject? AdsLoad;
     public Text? SpinTimeTxt;
+    private int _shownWhole = -1;
+    private string? _shownText;
 
     /// <summary>The active ad break, the last started.</summary>
     public static AutoAd? instance => EngineObject.IsAlive(s_instance.Value) ? s_instance.Value : null;
@@ -43,7 +45,13 @@ public class AutoAd : MonoBehaviour, IAutoAdTimer
         {
             if (SpinTimeRemaining < 10) AdsLoad?.SetActive(true);
             SpinTimeRemaining -= Time.deltaTime;
-            if (SpinTimeTxt != null) SpinTimeTxt.text = Countdown(SpinTimeRemaining);
+            // The label changes once a second: formatted only then.
+            int whole = (int)MathF.Floor(Math.Max(0, SpinTimeRemaining));
+            if (SpinTimeTxt != null && (whole != _shownWhole || !ReferenceEquals(SpinTimeTxt.text, _shownText)))
+            {
+                _shownWhole = whole;
+                SpinTimeTxt.text = _shownText = Countdown(SpinTimeRemaining);
+            }
         }
         if (SpinTimerIsRuning && SpinTimeRemaining <= 0)
         {

@@ -15,6 +15,13 @@ public class BalanceLabel : MonoBehaviour
     {
         if (label == null) return;
         var db = Database.Instance;
-        label.text = Marketing.Money(kind == Kind.Gold ? db.Gold : db.Pearl);
+        float value = kind == Kind.Gold ? db.Gold : db.Pearl;
+        // Formatted only when the balance moved (or something else wrote the label).
+        if (value == _shown && ReferenceEquals(label.text, _text)) return;
+        _shown = value;
+        label.text = _text = Marketing.Money(value);
     }
+
+    private float _shown = float.NaN;
+    private string? _text;
 }

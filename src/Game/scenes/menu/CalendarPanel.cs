@@ -46,7 +46,7 @@ internal static class CalendarPanel
         var open = Buttons.IconButton(b.Root.transform, TileName, Icons.Calendar, new(-130, -320));
         SideLabel(open, "Daily");
         open.onClick.AddListener(() => overlay.SetActive(true));
-        open.gameObject.AddComponent<RewardBadge>().ready = () => Enumerable.Range(0, RewardTimer.Days).Any(timer.IsLit);
+        open.gameObject.AddComponent<RewardBadge>().ready = timer.AnyLit;
         b.Popups.Add(overlay);
         return timer;
     }

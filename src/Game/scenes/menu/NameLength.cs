@@ -11,9 +11,17 @@ public class NameLength : MonoBehaviour
     protected override void Update()
     {
         if (field == null || label == null || field.characterLimit <= 0) return;
-        int n = new System.Globalization.StringInfo(field.text).LengthInTextElements, limit = field.characterLimit;
+        string name = field.text;
+        int limit = field.characterLimit;
+        // Counted again only when the name or the limit changed.
+        if (!ReferenceEquals(name, _counted) || limit != _limit)
+            (_counted, _limit, _length) = (name, limit, new System.Globalization.StringInfo(name).LengthInTextElements);
+        int n = _length;
         string text = n >= limit ? $"{limit} / {limit} · the longest a name can be" : $"{n} / {limit}";
         if (label.text != text) label.text = text;
         label.color = n >= limit ? UiTheme.Primary : UiTheme.TextSecondary;
     }
+
+    private string? _counted;
+    private int _limit, _length;
 }

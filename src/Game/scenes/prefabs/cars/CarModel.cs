@@ -131,7 +131,7 @@ public sealed class CarModel : MonoBehaviour, ICarBody
         pivots[0].localRotation = steer;
         pivots[1].localRotation = steer;
         var roll = Quat.Euler(WheelRollDegrees, 0, 0);
-        foreach (var s in spins) s.localRotation = roll;
+        for (int i = 0; i < spins.Count; i++) spins[i].localRotation = roll;
     }
 
     private static void Switch(MeshRenderer lamp, LampColors colors, bool on)
