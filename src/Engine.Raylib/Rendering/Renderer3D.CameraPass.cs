@@ -16,7 +16,7 @@ public sealed partial class Renderer3D
     private readonly List<Renderer> _visible = new();
     private readonly List<StaticBatch> _visibleBatches = new();
     private readonly Dictionary<InstanceKey, List<Instance>> _groups = new();
-    private readonly List<(float distance, MeshRenderer renderer, int sub)> _transparent = new();
+    private readonly List<Translucent> _transparent = new();
 
     private void DrawCamera(RenderWorld world, Camera cam, Light? sun, int targetW, int targetH)
     {
@@ -64,7 +64,7 @@ public sealed partial class Renderer3D
                 if (mat == null || mesh.GetTriangles(sub).Length == 0) continue;
                 if (mat.transparent)
                 {
-                    _transparent.Add((Vector3.DistanceSquared(r.bounds.center, eye), mr, sub));
+                    _transparent.Add(new Translucent(Vector3.DistanceSquared(r.bounds.center, eye), r.sortingOrder, mr, sub, null));
                     continue;
                 }
                 var key = new InstanceKey(mesh, sub, mat.mainTexture, mat.GetTexture(EMaterial.EmissionMap), UvTransform(mat),
@@ -103,6 +103,11 @@ public sealed partial class Renderer3D
         foreach (var b in _visibleBatches)
         {
             if (b.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
+            if (b.Transparent)
+            {
+                _transparent.Add(new Translucent(Vector3.DistanceSquared(b.Bounds.center, eye), b.SortingOrder, null, 0, b));
+                continue;
+            }
             var gpu = _cache.Mesh(b.Mesh);
             if (Lit(b.Material, gpu, false) is not { } v) continue;
             SetSurface(v, b.Material, b.ReceiveShadows, b.Material.color);
@@ -121,20 +126,21 @@ public sealed partial class Renderer3D
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort((a, b) => b.renderer.sortingOrder != a.renderer.sortingOrder
-                ? a.renderer.sortingOrder.CompareTo(b.renderer.sortingOrder)
-                : b.distance.CompareTo(a.distance));
+            _transparent.Sort(s_farFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (_, r, sub) in _transparent)
+            foreach (var (_, _, r, sub, batch) in _transparent)
             {
-                var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1))!;
-                var gpu = _cache.Mesh(r.Mesh!);
+                // A merged batch of one transparent material, in world space; or one object's slot.
+                var mat = batch?.Material ?? r!.MaterialAt(Math.Min(sub, r.MaterialCount - 1))!;
+                var mesh = batch?.Mesh ?? r!.Mesh!;
+                var gpu = _cache.Mesh(mesh);
                 if (Lit(mat, gpu, false) is not { } v) continue;
                 if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-                SetSurface(v, mat, r.receiveShadows, mat.color);
-                foreach (var m in gpu.Submeshes[sub]) { RL.DrawMesh(m, v.Material, Matrix4x4.Transpose(r.LocalToWorld)); DrawCalls++; }
-                VisibleTriangles += r.Mesh!.GetTriangles(sub).Length / 3;
+                SetSurface(v, mat, batch?.ReceiveShadows ?? r!.receiveShadows, mat.color);
+                var placement = batch != null ? Matrix4x4.Identity : Matrix4x4.Transpose(r!.LocalToWorld);
+                foreach (var m in gpu.Submeshes[sub]) { RL.DrawMesh(m, v.Material, placement); DrawCalls++; }
+                VisibleTriangles += mesh.GetTriangles(sub).Length / 3;
                 if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             }
             Rlgl.EnableDepthMask();
@@ -143,6 +149,12 @@ public sealed partial class Renderer3D
     }
 
     private readonly NearFirst _nearFirst = new();
+
+    // Transparent things by sorting order, then far to near.
+    private static readonly Comparison<Translucent> s_farFirst = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
+
+    /// <summary>A transparent slot of one object, or a merged transparent batch, with its squared distance to the eye.</summary>
+    private readonly record struct Translucent(float Distance, int Order, MeshRenderer? Renderer, int Sub, StaticBatch? Batch);
 
     // One comparer for every frame (a lambda over the eye would be a new object each time).
     private sealed class NearFirst : IComparer<StaticBatch>

@@ -13,8 +13,9 @@ public sealed class StaticBatch
     private readonly (Material material, int version)[] _baked;
 
     internal StaticBatch(Material material, Mesh mesh, int layer, ShadowCastingMode casting, bool receive, IReadOnlyList<Renderer> members,
-        Bounds cell, float drawFrom, float drawUntil, IEnumerable<Material> baked)
+        Bounds cell, float drawFrom, float drawUntil, IEnumerable<Material> baked, int sortingOrder = 0)
     {
+        SortingOrder = sortingOrder;
         _baked = baked.Select(m => (m, m.Version)).ToArray();
         Cell = cell;
         DrawFrom = drawFrom;
@@ -30,6 +31,12 @@ public sealed class StaticBatch
     }
 
     public Material Material { get; }
+
+    /// <summary>Whether it is drawn with the transparent things, far to near (see <see cref="SortingOrder"/>).</summary>
+    public bool Transparent => Material.transparent;
+
+    /// <summary>The members' <see cref="Renderer.sortingOrder"/> (transparent batches only).</summary>
+    public int SortingOrder { get; }
 
     /// <summary>The merged triangles, in world space, one sub-mesh, at most <see cref="StaticBatching.MaxVertices"/> vertices.</summary>
     public Mesh Mesh { get; }
@@ -85,14 +92,16 @@ public static class StaticBatching
     public const float DetailCellSize = 8f;
 
     private readonly record struct Key(int Scene, object Look, int Layer, ShadowCastingMode Casting, bool Receive, int CellX, int CellZ,
-        float DrawFrom, float DrawUntil);
+        float DrawFrom, float DrawUntil, int Order);
 
     /// <summary>
     /// Merges the given renderers' sub-meshes by material (and layer, shadow flags, scene, ground cell). Plain
     /// materials (no texture, opaque) that differ only in colour share one batch: their colours are baked into the
     /// vertex colours and the batch is drawn with a white copy of the first. Renderers that draw nothing (no mesh, no
-    /// material) are left out; the rest are marked as batched so they are not drawn again one by one. Transparent
-    /// materials are not merged (they are sorted per object).
+    /// material) are left out; the rest are marked as batched so they are not drawn again one by one. A transparent
+    /// material is merged only with itself (and the same sorting order), from renderers whose every slot is
+    /// transparent: one material blends the same whichever of its pieces is drawn first, and the batch is sorted
+    /// with the other transparent things by its centre. A renderer with both kinds of slot stays drawn one by one.
     /// </summary>
     public static List<StaticBatch> Build(IEnumerable<Renderer> renderers)
     {
@@ -102,15 +111,15 @@ public static class StaticBatching
         {
             if (r is not MeshRenderer mr || mr.Mesh is not { vertexCount: > 0 } mesh || r.MaterialCount == 0) continue;
             if (mesh.vertexCount > MaxVertices) continue;
-            bool any = false;
+            bool any = false, glass = AllTransparent(r);
             for (int sub = 0; sub < mesh.subMeshCount; sub++)
             {
                 var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1));
-                if (mat == null || mat.transparent || mesh.GetTriangles(sub).Length == 0) continue;
+                if (mat == null || (mat.transparent && !glass) || mesh.GetTriangles(sub).Length == 0) continue;
                 Vector3 c = r.bounds.center;
                 float cellSize = CellOf(r);
-                var key = new Key(r.gameObject.scene.handle, Look(mat), r.gameObject.layer, r.shadowCastingMode, r.receiveShadows,
-                    (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize), r.drawFrom, r.drawUntil);
+                var key = new Key(r.gameObject.scene.handle, mat.transparent ? mat : Look(mat), r.gameObject.layer, r.shadowCastingMode, r.receiveShadows,
+                    (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize), r.drawFrom, r.drawUntil, mat.transparent ? r.sortingOrder : 0);
                 if (!groups.TryGetValue(key, out var list))
                 {
                     groups[key] = list = new();
@@ -119,8 +128,8 @@ public static class StaticBatching
                 list.Add((mr, sub));
                 any = true;
             }
-            // Renderers with a transparent slot stay drawn one by one (all their slots), so nothing is drawn twice.
-            if (any && !HasTransparent(r)) r.InStaticBatch = true;
+            // Renderers with both kinds of slot stay drawn one by one (all their slots), so nothing is drawn twice.
+            if (any && (glass || !HasTransparent(r))) r.InStaticBatch = true;
         }
 
         // Each batch's parts, with their placements read here: transforms are the main thread's.
@@ -168,7 +177,7 @@ public static class StaticBatching
             var cellMin = new Vector3(key.CellX * size, mesh.bounds.min.Y, key.CellZ * size);
             var cell = new Bounds(cellMin + new Vector3(size / 2, mesh.bounds.size.Y / 2, size / 2), new Vector3(size, mesh.bounds.size.Y, size));
             result.Add(new StaticBatch(material, mesh, key.Layer, key.Casting, key.Receive, members, cell, key.DrawFrom, key.DrawUntil,
-                bake ? materials : []));
+                bake ? materials : [], key.Order));
         }
         return result;
     }
@@ -179,6 +188,13 @@ public static class StaticBatching
         m.mainTexture == null && m.GetTexture(Material.EmissionMap) == null ? (m.emissionColor, m.unlit, m.doubleSided) : m;
 
     private static float CellOf(Renderer r) => r.drawFrom > 0 || !float.IsPositiveInfinity(r.drawUntil) ? DetailCellSize : CellSize;
+
+    private static bool AllTransparent(Renderer r)
+    {
+        for (int i = 0; i < r.MaterialCount; i++)
+            if (r.MaterialAt(i) is not { transparent: true }) return false;
+        return true;
+    }
 
     private static bool HasTransparent(Renderer r)
     {

@@ -115,14 +115,12 @@ public class RenderWorldTests
         var red = new Material("red") { color = Color.red };
         // Textured, so merged only with itself (plain colours share a batch: see below).
         var blue = new Material("blue") { color = Color.blue, mainTexture = new Texture2D(2, 2) };
-        var glass = new Material("glass") { transparent = true };
         var statics = new[]
         {
             Box("r1", new Vector3(0, 0, 0), red, isStatic: true), Box("r2", new Vector3(3, 0, 0), red, isStatic: true),
             Box("r3", new Vector3(6, 0, 0), red, isStatic: true), Box("b1", new Vector3(0, 3, 0), blue, isStatic: true),
             Box("b2", new Vector3(0, 6, 0), blue, isStatic: true),
         };
-        var window = Box("glass", new Vector3(9, 0, 0), glass, isStatic: true);
         var moving = Box("moving", new Vector3(0, 0, 3), red);
 
         t.Host.Rendering.PrepareFrame();
@@ -135,7 +133,6 @@ public class RenderWorldTests
         Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), redBatch.Bounds.min);
         Assert.Equal(new Vector3(6.5f, 0.5f, 0.5f), redBatch.Bounds.max);
         Assert.All(statics, r => Assert.True(r.InStaticBatch));
-        Assert.False(window.InStaticBatch);
         Assert.False(moving.InStaticBatch);
 
         // A batched object that goes away or moves is taken out at the next frame.
@@ -169,6 +166,35 @@ public class RenderWorldTests
         blue.color = Color.green;
         t.Host.Rendering.PrepareFrame();
         Assert.Equal(new[] { Color.red, Color.green }, t.Host.Rendering.StaticBatches.Single(b => b.Members.Count == 2).Mesh.colors.Distinct());
+    }
+
+    [Fact]
+    public void Glass_merges_with_the_same_glass_only_and_a_renderer_with_both_kinds_of_slot_stays_whole()
+    {
+        using var t = new TestHost();
+        var glass = new Material("glass") { color = new Color(0.2f, 0.3f, 0.4f, 0.5f), transparent = true };
+        var smoke = new Material("smoke") { color = new Color(0.2f, 0.3f, 0.4f, 0.5f), transparent = true };
+        var paint = new Material("paint");
+        Box("pane 1", new Vector3(0, 0, 0), glass, isStatic: true);
+        Box("pane 2", new Vector3(2, 0, 0), glass, isStatic: true);
+        var smoked = Box("smoked", new Vector3(4, 0, 0), smoke, isStatic: true);
+        var late = Box("drawn late", new Vector3(6, 0, 0), glass, isStatic: true);
+        late.sortingOrder = 1;
+        var mixed = Box("mixed", new Vector3(8, 0, 0), paint, isStatic: true);
+        mixed.sharedMaterials = [paint, glass];
+        t.Host.Rendering.PrepareFrame();
+
+        var batches = t.Host.Rendering.StaticBatches;
+        // The two panes of one glass share a batch drawn with that glass; another glass of the same colour, and the
+        // same glass at another sorting order, have their own.
+        var panes = batches.Single(b => b.Members.Count == 2);
+        Assert.Same(glass, panes.Material);
+        Assert.True(panes.Transparent);
+        Assert.Same(smoke, batches.Single(b => b.Members.Contains(smoked)).Material);
+        Assert.Equal(1, batches.Single(b => b.Members.Contains(late)).SortingOrder);
+        // Paint and glass on one renderer: drawn one by one as before, in no batch.
+        Assert.False(mixed.InStaticBatch);
+        Assert.DoesNotContain(batches, b => b.Members.Contains(mixed));
     }
 
     [Theory]
