@@ -177,7 +177,8 @@ public static partial class LevelBuilder
     /// A parked car's far level of detail: beyond <see cref="ParkedCarDetailDistance"/> each wheel (some 700 triangles
     /// of tread and spokes) becomes a tyre drum with a rim disc, the cabin's seats a block in their colour and each
     /// mirror a box in its paint, a few dozen triangles in all; the body, glass and lights stay. At that distance a
-    /// wheel is some twenty pixels across. The stand-ins cast no shadow (the detailed parts' shadow is kept).
+    /// wheel is some twenty pixels across. The stand-ins cast no shadow (the detailed parts' shadow is kept). Nearer,
+    /// a wheel keeps only its outer face and tread (<see cref="HiddenFaces"/>).
     /// </summary>
     private static void AddFarDetail(Transform car)
     {
@@ -190,6 +191,7 @@ public static partial class LevelBuilder
             {
                 case "Spin" when slots.Length >= 2:
                     r.drawUntil = ParkedCarDetailDistance;
+                    r.GetComponent<MeshFilter>()!.sharedMesh = HiddenFaces.OuterFaceOnly(mesh, OutwardOnAxle(car, r.transform));
                     // Spins about its local x: the drum lies along x.
                     float radius = MathF.Max(size.Y, size.Z) / 2;
                     StandIn(r, "Far tyre", ProceduralMesh.Cylinder(radius, size.X, 12), slots[0], centre, Quat.Euler(0, 0, 90));
@@ -205,6 +207,14 @@ public static partial class LevelBuilder
                     break;
             }
         }
+    }
+
+    // Which end of its axle (local X) a wheel shows: the one away from the car's middle.
+    private static int OutwardOnAxle(Transform car, Transform wheel)
+    {
+        float across = car.InverseTransformPoint(wheel.position).X;
+        var outward = car.TransformDirection(new Vector3(across >= 0 ? 1 : -1, 0, 0));
+        return wheel.InverseTransformDirection(outward).X >= 0 ? 1 : -1;
     }
 
     private static void StandIn(MeshRenderer detailed, string name, Mesh mesh, Material? material, Vector3 localCentre, Quaternion localRotation)

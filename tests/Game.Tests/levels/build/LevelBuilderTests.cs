@@ -31,7 +31,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void Parked_cars_merge_into_shared_batches_per_material_and_keep_their_glass_apart()
+    public void Parked_cars_merge_into_shared_batches_per_material_their_glass_too()
     {
         using var t = new TestHost();
         var red = new Color(0.8f, 0.1f, 0.1f);
@@ -55,13 +55,28 @@ public class LevelBuilderTests
         var (glass, solid) = (parked.Where(r => r.name == "Glass").ToList(), parked.Where(r => r.name != "Glass").ToList());
         var batched = t.Host.Rendering.StaticBatches.SelectMany(b => b.Members).ToHashSet();
         Assert.Equal(3, glass.Count);
-        Assert.All(glass, r => Assert.DoesNotContain(r, batched));
-        Assert.All(solid, r => Assert.Contains(r, batched));
+        Assert.All(parked, r => Assert.Contains(r, batched));
+        // The three cars' windows: one transparent draw.
+        Assert.Single(t.Host.Rendering.StaticBatches, b => b.Transparent && b.Members.Any(glass.Contains));
         // The three cars' parts fall into one batch per material look: the two red cars' bodies share theirs.
         var batches = t.Host.Rendering.StaticBatches.Where(b => b.Members.Any(solid.Contains)).ToList();
         int perCar = solid.Count / 3;
         Assert.True(batches.Count < perCar + 3, $"{batches.Count} batches for {solid.Count} parts of three cars");
         Assert.Contains(batches, b => b.Members.Count(solid.Contains) >= 3);
+
+        // A parked wheel keeps only the face away from its car (and its tread): its triangles lie outwards of its pivot.
+        var wheels = solid.Where(r => r.name == "Spin").ToList();
+        Assert.Equal(12, wheels.Count);
+        foreach (var w in wheels)
+        {
+            var mesh = w.GetComponent<MeshFilter>()!.sharedMesh!;
+            var car = w.transform;
+            while (!car.name.StartsWith("Parked")) car = car.parent!;
+            float outward = MathF.Sign(w.transform.position.X - car.position.X);
+            var used = mesh.triangles.Select(i => w.transform.TransformPoint(mesh.vertices[i]).X).ToList();
+            float faceAt = used.Average() - w.transform.position.X;
+            Assert.True(faceAt * outward > 0.01f, $"{w.transform.parent!.name}: the kept face sits {faceAt:0.000} m across its pivot");
+        }
 
         // Up close the detailed wheels are drawn, from afar their plain stand-ins, never both.
         var cam = new GameObject("cam").AddComponent<Camera>();
