@@ -99,7 +99,7 @@ public sealed partial class Renderer3D
 
         // Near to far after the dynamic things, so hidden ground is rejected by the depth test before shading.
         _nearFirst.Eye = eye;
-        _visibleBatches.Sort(_nearFirst);
+        _visibleBatches.Sort(_byNearFirst ??= _nearFirst.Compare);
         foreach (var b in _visibleBatches)
         {
             if (b.ShadowCasting == ShadowCastingMode.ShadowsOnly) continue;
@@ -149,6 +149,8 @@ public sealed partial class Renderer3D
     }
 
     private readonly NearFirst _nearFirst = new();
+    // Sorting by an IComparer makes a delegate of it at every call: one made once.
+    private Comparison<StaticBatch>? _byNearFirst;
 
     // Transparent things by sorting order, then far to near.
     private static readonly Comparison<Translucent> s_farFirst = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);

@@ -102,7 +102,8 @@ public sealed unsafe partial class Renderer3D
         var statics = new HashCode();
         statics.Add(_lightVP);
         statics.Add(_shadowSize);
-        foreach (var b in world.StaticBatches) statics.Add(b);
+        var batches = world.StaticBatches;
+        for (int i = 0; i < batches.Count; i++) statics.Add(batches[i]);
         int staticKey = statics.ToHashCode();
 
         int stateKey = HashCode.Combine(staticKey, world.MovingCasterKey(frustum));
@@ -115,7 +116,7 @@ public sealed unsafe partial class Renderer3D
             _staticShadowKey = staticKey;
             StaticShadowRedraws++;
             BeginShadowPass(_staticShadow, view, proj, clear: true);
-            foreach (var b in world.StaticBatches)
+            foreach (var b in batches)
             {
                 if (b.ShadowCasting == ShadowCastingMode.Off || !frustum.Intersects(b.Bounds)) continue;
                 foreach (var m in _cache.Mesh(b.Mesh).Submeshes[0]) { RL.DrawMesh(m, _depthMat, Matrix4x4.Identity); DrawCalls++; }
@@ -124,7 +125,8 @@ public sealed unsafe partial class Renderer3D
             RL.EndTextureMode();
         }
 
-        _casters.Clear();
+        // The lists are kept between redraws (the menu's turning car redraws every frame).
+        foreach (var list in _casters.Values) list.Clear();
         foreach (var r in world.Renderers)
         {
             if (r.InStaticBatch || r.shadowCastingMode == ShadowCastingMode.Off || r is not MeshRenderer { Mesh: { } mesh } mr) continue;

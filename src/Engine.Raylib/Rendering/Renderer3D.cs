@@ -97,6 +97,9 @@ public sealed partial class Renderer3D : IRaylibModule, IWindowSetup
             // A new scene shows complete in its first frame: everything it has is uploaded before that frame is presented.
             UploadEverything(world);
             world.SceneLoadedSinceLastFrame = false;
+            // The per-mesh lists kept between frames let go of the last scene's meshes.
+            _groups.Clear();
+            _casters.Clear();
         }
         var cameras = world.Cameras;
         if (cameras.Count == 0) return;

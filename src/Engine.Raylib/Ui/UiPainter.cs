@@ -39,13 +39,15 @@ public sealed unsafe class UiPainter : IRaylibModule
         var ui = _host.Ui;
         // Lays out only what changed since dispatch (step 4) and picks up this frame's colours and states.
         ui.UpdateLayout();
+        // Read-only lists walked by index: their enumerators would be new objects every frame.
         var items = ui.DrawItems;
         if (_fonts != null)
-            foreach (var item in items)
-                if (item.Graphic is UiText t && item.Draws) _fonts.Want(t.shownText, t.fontStyle);
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] is { Graphic: UiText t, Draws: true }) _fonts.Want(t.shownText, t.fontStyle);
         Rect? scissor = null;
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (!item.Draws) continue;
             if (item.Clip != scissor)
             {
@@ -137,8 +139,10 @@ public sealed unsafe class UiPainter : IRaylibModule
         var origin = new Vector2(item.ScreenRect.x, item.ScreenRect.y);
         float k = item.Scale;
         Vector2 P(Vector2 p) => origin + p * k;
-        foreach (var s in g.shapes)
+        var shapes = g.shapes;
+        for (int si = 0; si < shapes.Count; si++)
         {
+            var s = shapes[si];
             var c = C(s.Color * color);
             if (c.A == 0) continue;
             var pts = s.Points;
@@ -270,8 +274,11 @@ public sealed unsafe class UiPainter : IRaylibModule
         var col = C(color);
         float caretX = float.NaN, caretY = y;
         int caretIndex = item.Caret?.DisplayCaret ?? -1;
-        foreach (var line in layout.lines)
+        // By index: the lines are a read-only list, whose enumerator would be a new object for every text every frame.
+        var lines = layout.lines;
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             float w = line.width * item.Scale;
             float x = r.x + (r.width - w) * ax;
             float gy = y + (lineH - size) / 2;

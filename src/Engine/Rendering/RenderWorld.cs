@@ -64,8 +64,9 @@ public sealed class RenderWorld
     {
         get
         {
-            foreach (var c in Cameras)
-                if (c.CompareTag(Camera.MainCameraTag)) return c;
+            var cameras = Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag(Camera.MainCameraTag)) return cameras[i];
             return null;
         }
     }

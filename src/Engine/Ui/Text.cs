@@ -92,6 +92,12 @@ public class Text : Graphic
             resizeTextMinSize, resizeTextMaxSize, lineSpacing, measure.Generation);
         if (_cache != null && key == _cacheKey) return _cache;
         _cacheKey = key;
+        return _cache = LayOut(measure, r);
+    }
+
+    // Asked every frame by the painter: kept apart from the cached path above, whose frames then allocate nothing.
+    private TextLayout.Result LayOut(TextMeasure measure, Rect r)
+    {
         float width = horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity;
         int size = fontSize;
         var lines = TextLayout.Wrap(_text, width, size, fontStyle, measure);
@@ -116,7 +122,7 @@ public class Text : Graphic
             int fit = Math.Max(1, (int)((r.height + 0.5f) / TextLayout.LineHeight(size, lineSpacing)));
             if (fit < lines.Count) lines = lines.Take(fit).ToList();
         }
-        return _cache = new TextLayout.Result(lines, size);
+        return new TextLayout.Result(lines, size);
     }
 
     // A filtered text (a translation) that takes more room than its box and than the text as set is drawn smaller,

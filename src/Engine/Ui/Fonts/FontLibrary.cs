@@ -54,7 +54,13 @@ public sealed class FontLibrary
     public TrueTypeFace? FaceFor(int codepoint, FontStyle style)
     {
         style = Normalize(style);
-        if (_choice.TryGetValue((style, codepoint), out var f)) return f;
+        return _choice.TryGetValue((style, codepoint), out var f) ? f : Choose(codepoint, style);
+    }
+
+    // The first look-up of a codepoint (the cached one above runs for every glyph drawn).
+    private TrueTypeFace? Choose(int codepoint, FontStyle style)
+    {
+        TrueTypeFace? f = null;
         var chain = _chains[style];
         // Text faces map a few private-use codepoints of their own (DejaVu puts ligatures at U+F001 and U+F002),
         // which would stand in for icons there.
