@@ -15,6 +15,8 @@ public sealed unsafe partial class Renderer3D
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
     private int _shadowKey, _staticShadowKey;
+    // Static batches drawn into the static map at its last redraw.
+    private int _staticCasters;
     private readonly Dictionary<CasterKey, List<Matrix4x4>> _casters = new();
 
     /// <summary>Times the static scenery was drawn into its shadow map, and times the shadow map was redrawn at all.</summary>
@@ -116,10 +118,12 @@ public sealed unsafe partial class Renderer3D
             _staticShadowKey = staticKey;
             StaticShadowRedraws++;
             BeginShadowPass(_staticShadow, view, proj, clear: true);
+            _staticCasters = 0;
             foreach (var b in batches)
             {
                 if (b.ShadowCasting == ShadowCastingMode.Off || !frustum.Intersects(b.Bounds)) continue;
                 foreach (var m in _cache.Mesh(b.Mesh).Submeshes[0]) { RL.DrawMesh(m, _depthMat, Matrix4x4.Identity); DrawCalls++; }
+                _staticCasters++;
             }
             Rlgl.DrawRenderBatchActive();
             RL.EndTextureMode();
@@ -139,12 +143,16 @@ public sealed unsafe partial class Renderer3D
             }
         }
 
-        // The static scenery's depth, then the moving casters over it.
-        Rlgl.BindFramebuffer(ReadFramebuffer, _staticShadow.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _shadowMap.Id);
-        BlitFramebuffer(0, 0, _shadowSize, _shadowSize, 0, 0, _shadowSize, _shadowSize, DepthBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        BeginShadowPass(_shadowMap, view, proj, clear: false);
+        // The static scenery's depth, then the moving casters over it; with no static scenery in the light's view
+        // (the menu, the garage) a cleared map is the same and costs no full-map copy.
+        if (_staticCasters > 0)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, _staticShadow.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, _shadowMap.Id);
+            BlitFramebuffer(0, 0, _shadowSize, _shadowSize, 0, 0, _shadowSize, _shadowSize, DepthBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+        }
+        BeginShadowPass(_shadowMap, view, proj, clear: _staticCasters == 0);
         foreach (var (key, list) in _casters)
         {
             if (list.Count == 0) continue;
