@@ -29,13 +29,6 @@ internal sealed class ShapeProxies
     }
 
     /// <summary>The proxy of the shape's first child.</summary>
-    public DistanceProxy Get(Shape shape)
-    {
-        if (!_proxies.TryGetValue(shape, out var box))
-        {
-            box = new StrongBox<DistanceProxy>(new DistanceProxy(shape, 0));
-            _proxies.Add(shape, box);
-        }
-        return box.Value;
-    }
+    public DistanceProxy Get(Shape shape) =>
+        _proxies.GetValue(shape, static s => new StrongBox<DistanceProxy>(new DistanceProxy(s, 0))).Value;
 }

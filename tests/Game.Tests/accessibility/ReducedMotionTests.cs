@@ -4,7 +4,6 @@ using Tarvexo.Engine.Hosting;
 using Tarvexo.Engine.Ui;
 using Tarvexo.Engine.Maths;
 using Tarvexo.Accessibility;
-using Tarvexo.Engine.Ui;
 using Tarvexo.Game.Tests.Platform.Vehicle.Cameras;
 using Tarvexo.Testing;
 using Tarvexo.Ui;

@@ -32,10 +32,15 @@ public class ReplayRecorderTests
         }
     }
 
-    private static TestHost Career()
+    private static TestHost Career() => new(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = NoAds });
+
+    // The first career level, two frames in: its run, whose recorder the tests read.
+    private static StartPointScript OpenSt1(TestHost t)
     {
-        var t = new TestHost(scenes: GameScenes.Catalog(), settings: new Dictionary<string, string> { ["ads"] = NoAds });
-        return t;
+        PlayerPrefs.SetString("LoadingLevel", "st1");
+        SceneManager.LoadScene(CareerScene.Name);
+        t.Frames(2);
+        return StartPointScript.instance!;
     }
 
     [Fact]
@@ -43,10 +48,7 @@ public class ReplayRecorderTests
     {
         using var t = Career();
         using var scope = t.Host.Enter();
-        PlayerPrefs.SetString("LoadingLevel", "st1");
-        SceneManager.LoadScene(CareerScene.Name);
-        t.Frames(2);
-        var run = StartPointScript.instance!;
+        var run = OpenSt1(t);
         var recorder = run.GetComponent<ReplayRecorder>()!;
         var probe = new GameObject("Probe").AddComponent<Probe>();
         (probe.recorder, probe.car) = (recorder, PlayerCar.Find());
@@ -95,10 +97,7 @@ public class ReplayRecorderTests
     {
         using var t = Career();
         using var scope = t.Host.Enter();
-        PlayerPrefs.SetString("LoadingLevel", "st1");
-        SceneManager.LoadScene(CareerScene.Name);
-        t.Frames(2);
-        var run = StartPointScript.instance!;
+        var run = OpenSt1(t);
         var recorder = run.GetComponent<ReplayRecorder>()!;
         var car = PlayerCar.Find()!;
         t.Seconds(1);
@@ -130,10 +129,7 @@ public class ReplayRecorderTests
     {
         using var t = Career();
         using var scope = t.Host.Enter();
-        PlayerPrefs.SetString("LoadingLevel", "st1");
-        SceneManager.LoadScene(CareerScene.Name);
-        t.Frames(2);
-        var run = StartPointScript.instance!;
+        var run = OpenSt1(t);
         t.Seconds(1);
         var recorder = run.GetComponent<ReplayRecorder>()!;
         recorder.Finish(ReplayResult.LostByHits);
