@@ -106,6 +106,26 @@ public sealed class Mesh
     /// <summary>Says the arrays were changed in place.</summary>
     public void MarkModified() => Version++;
 
+    private (int version, int[] counts)? _used;
+
+    /// <summary>How many distinct vertices sub-mesh <paramref name="submesh"/>'s triangles use; counted once per version. Main thread.</summary>
+    internal int VerticesUsedBy(int submesh)
+    {
+        if (_used is not { } u || u.version != Version)
+        {
+            var counts = new int[_submeshes.Length];
+            var seen = new bool[_vertices.Length];
+            for (int s = 0; s < counts.Length; s++)
+            {
+                Array.Clear(seen);
+                foreach (int i in _submeshes[s])
+                    if (!seen[i]) { seen[i] = true; counts[s]++; }
+            }
+            _used = u = (Version, counts);
+        }
+        return u.counts[submesh];
+    }
+
     public void Clear()
     {
         _vertices = Array.Empty<Vector3>();

@@ -145,13 +145,13 @@ public static class StaticBatching
                 var materials = new List<Material>();
                 int vertices = 0, indices = 0;
                 int i = start;
-                while (i < parts.Count && (vertices == 0 || vertices + parts[i].r.Mesh!.vertexCount <= MaxVertices))
+                while (i < parts.Count && (vertices == 0 || vertices + parts[i].r.Mesh!.VerticesUsedBy(parts[i].sub) <= MaxVertices))
                 {
                     var (r, sub) = parts[i];
                     var mat = r.MaterialAt(Math.Min(sub, r.MaterialCount - 1))!;
                     if (!materials.Contains(mat)) materials.Add(mat);
                     pieces.Add(new Piece(r.Mesh!, sub, r.LocalToWorld, mat.color));
-                    vertices += r.Mesh!.vertexCount;
+                    vertices += r.Mesh!.VerticesUsedBy(sub);
                     indices += r.Mesh!.GetTriangles(sub).Length / 3 * 3;
                     if (members.Count == 0 || members[^1] != r) members.Add(r);
                     i++;
@@ -210,7 +210,9 @@ public static class StaticBatching
 
     /// <summary>
     /// The plan's sub-meshes moved into world space in one mesh, triangles of mirrored objects turned back to the
-    /// front; with several materials their colours are baked into the vertex colours. Any thread.
+    /// front; with several materials their colours are baked into the vertex colours. Each sub-mesh brings only the
+    /// vertices its triangles use: a car body's paint batch would otherwise carry the vertices of its chrome, trim and
+    /// underbody too, and every draw of it would transform them again. Any thread.
     /// </summary>
     private static Mesh Merge(Plan plan)
     {
@@ -221,31 +223,38 @@ public static class StaticBatching
         var cols = new Color[plan.Vertices];
         var idx = new int[plan.Indices];
         int at = 0, ia = 0;
+        int[] map = [];
         foreach (var (mesh, sub, world, tint) in plan.Pieces)
         {
-            int baseIndex = at;
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             var v = mesh.vertices;
             var n = mesh.normals;
             var uv = mesh.uv;
             var col = mesh.colors;
-            for (int i = 0; i < v.Length; i++, at++)
+            var tris = mesh.GetTriangles(sub);
+            // Where each used vertex of the mesh lands in the merged arrays, in the order the triangles first use them.
+            if (map.Length < v.Length) map = new int[v.Length];
+            Array.Fill(map, -1, 0, v.Length);
+            bool mirrored = world.GetDeterminant() < 0;
+            for (int t = 0; t + 2 < tris.Length; t += 3)
             {
+                int a = Place(tris[t]), b = Place(tris[t + 1]), c = Place(tris[t + 2]);
+                idx[ia++] = a;
+                idx[ia++] = mirrored ? c : b;
+                idx[ia++] = mirrored ? b : c;
+            }
+
+            int Place(int i)
+            {
+                if (map[i] >= 0) return map[i];
                 pos[at] = Vector3.Transform(v[i], world);
                 Vector3 nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
                 nrm[at] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
                 uvs[at] = i < uv.Length ? uv[i] : Vector2.Zero;
                 var c = i < col.Length ? col[i] : Color.white;
                 cols[at] = bake ? c * tint : c;
-            }
-            bool mirrored = world.GetDeterminant() < 0;
-            var tris = mesh.GetTriangles(sub);
-            for (int t = 0; t + 2 < tris.Length; t += 3)
-            {
-                idx[ia++] = baseIndex + tris[t];
-                idx[ia++] = baseIndex + (mirrored ? tris[t + 2] : tris[t + 1]);
-                idx[ia++] = baseIndex + (mirrored ? tris[t + 1] : tris[t + 2]);
+                return map[i] = at++;
             }
         }
         var merged = new Mesh { vertices = pos, normals = nrm, uv = uvs, colors = cols };

@@ -237,6 +237,42 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void A_merged_slot_brings_only_the_vertices_its_triangles_use_and_keeps_its_triangles()
+    {
+        using var t = new TestHost();
+        // The cube with its first two faces in slot 0 and the other four in slot 1; the two slots' looks never merge.
+        var cube = ProceduralMesh.Box(1, 1, 1);
+        var all = cube.triangles;
+        var split = new Mesh("split") { vertices = cube.vertices, normals = cube.normals, uv = cube.uv };
+        split.subMeshCount = 2;
+        split.SetTriangles(all[..12], 0);
+        split.SetTriangles(all[12..], 1);
+        var go = new GameObject("split") { isStatic = true };
+        go.transform.position = new Vector3(3, 0, 0);
+        go.AddComponent<MeshFilter>().sharedMesh = split;
+        var r = go.AddComponent<MeshRenderer>();
+        var front = new Material("front") { mainTexture = new Texture2D(2, 2) };
+        var rest = new Material("rest") { emissionColor = Color.white };
+        r.sharedMaterials = [front, rest];
+        t.Host.Rendering.PrepareFrame();
+
+        foreach (var (material, sub) in new[] { (front, 0), (rest, 1) })
+        {
+            var batch = t.Host.Rendering.StaticBatches.Single(b => b.Material == material);
+            var source = split.GetTriangles(sub);
+            Assert.Equal(source.Distinct().Count(), batch.Mesh.vertexCount);
+            var want = Enumerable.Range(0, source.Length / 3).Select(k => Corners(split.vertices, source, k, new Vector3(3, 0, 0))).OrderBy(x => x).ToArray();
+            var merged = batch.Mesh.triangles;
+            var got = Enumerable.Range(0, merged.Length / 3).Select(k => Corners(batch.Mesh.vertices, merged, k, Vector3.Zero)).OrderBy(x => x).ToArray();
+            Assert.Equal(want, got);
+        }
+
+        // Three corners in their winding order, as text rounded to the millimetre.
+        static string Corners(Vector3[] v, int[] tris, int k, Vector3 offset) =>
+            string.Join(" ", Enumerable.Range(0, 3).Select(i => v[tris[3 * k + i]] + offset).Select(p => $"{p.X:0.000},{p.Y:0.000},{p.Z:0.000}"));
+    }
+
+    [Fact]
     public void Merged_triangles_of_mirrored_objects_still_face_outwards()
     {
         using var t = new TestHost();
