@@ -149,28 +149,59 @@ public sealed unsafe class UiPainter : IRaylibModule
             switch (s.Kind)
             {
                 case UiShapeKind.Polygon:
-                    for (int i = 1; i + 1 < pts.Count; i++) Triangle(P(pts[0]), P(pts[i]), P(pts[i + 1]), c);
+                    if (pts.Count < 3) break;
+                    BeginTriangles(3 * (pts.Count - 2), c);
+                    for (int i = 1; i + 1 < pts.Count; i++) Triangle(P(pts[0]), P(pts[i]), P(pts[i + 1]));
+                    EndTriangles();
                     break;
                 case UiShapeKind.Line:
                     float w = s.Width * k;
                     for (int i = 1; i < pts.Count; i++) RL.DrawLineEx(P(pts[i - 1]), P(pts[i]), w, c);
-                    // Round joints, so a bent line has no notches; ends stay square-cut like a single segment's.
-                    if (w > 2) for (int i = 1; i + 1 < pts.Count; i++) RL.DrawCircleV(P(pts[i]), w / 2, c);
+                    // Round joints where a bend would show a notch (a joint over a straight run would only darken a
+                    // see-through line); ends stay square-cut like a single segment's.
+                    if (w > 2)
+                        for (int i = 1; i + 1 < pts.Count; i++)
+                            if (LineJoint.Needed(P(pts[i - 1]), P(pts[i]), P(pts[i + 1]), w / 2)) Disc(P(pts[i]), w / 2, c);
                     break;
                 case UiShapeKind.Disc:
-                    RL.DrawCircleV(P(pts[0]), s.Width * k, c);
+                    Disc(P(pts[0]), s.Width * k, c);
                     break;
             }
         }
     }
 
-    /// <summary>A filled triangle in either winding (raylib draws only the one that is anticlockwise on screen).</summary>
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color color)
+    /// <summary>
+    /// Opens one run of <paramref name="vertices"/> triangle corners in one colour, drawn on raylib's plain white
+    /// texture as its shape functions are. One run for a whole polygon or fill: raylib's DrawTriangle opens and
+    /// closes one for every triangle, and a map or gauge is hundreds of them each frame.
+    /// </summary>
+    private static void BeginTriangles(int vertices, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+    }
+
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A triangle of the open run in either winding (raylib shows only the one that is anticlockwise on screen).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
     {
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) RL.DrawTriangle(a, c, b, color);
-        else RL.DrawTriangle(a, b, c, color);
+        if (cross > 0) (b, c) = (c, b);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
     }
+
+    /// <summary>A filled circle with as many sides as its size needs (raylib's DrawCircleV always takes 36).</summary>
+    private static void Disc(Vector2 centre, float radius, Raylib_cs.Color color) =>
+        RL.DrawCircleSector(centre, radius, 0, 360, LineJoint.DiscSides(radius), color);
 
     private static (Rect src, Rect dst) CropFill(UiImage img, Rect src, Rect dst)
     {
@@ -209,13 +240,14 @@ public sealed unsafe class UiPainter : IRaylibModule
             return c + new Vector2(cos, sin) * t;
         }
         var prev = Point(start);
+        BeginTriangles(3 * steps, color);
         for (int i = 1; i <= steps; i++)
         {
             var next = Point(start + sweep * i / steps);
-            if (sweep > 0) RL.DrawTriangle(c, next, prev, color);
-            else RL.DrawTriangle(c, prev, next, color);
+            Triangle(c, prev, next);
             prev = next;
         }
+        EndTriangles();
     }
 
     private static void DrawSliced(Texture2D t, Rect src, Rect dst, Vector4 border, float scale, Raylib_cs.Color color)
