@@ -11,7 +11,7 @@ public static class MapGeometry
     /// convex polygon (empty when nothing is inside). The disc is taken as a regular polygon of
     /// <paramref name="sides"/> sides round it, so what is kept never pokes out of the disc.
     /// </summary>
-    public static List<Vector2> ClipToDisc(IReadOnlyList<Vector2> convex, Vector2 centre, float radius, int sides = 48)
+    public static List<Vector2> ClipToDisc(IReadOnlyList<Vector2> convex, Vector2 centre, float radius, int sides = DefaultSides)
     {
         var result = new List<Vector2>(convex);
         if (result.Count < 3) return new List<Vector2>();
@@ -26,32 +26,57 @@ public static class MapGeometry
         if (inside) return result;
         if (maxX < centre.X - radius || minX > centre.X + radius || maxY < centre.Y - radius || minY > centre.Y + radius) return new List<Vector2>();
 
-        // Sutherland–Hodgman against each side of the inscribed polygon.
+        // Sutherland–Hodgman against each side of the inscribed polygon; a side with every point on its inner side
+        // leaves the polygon as it is, which is most sides for a polygon crossing the rim in one place.
+        var corners = sides == DefaultSides ? s_defaultCorners : Corners(sides);
         var input = new List<Vector2>(result.Count + 8);
         for (int s = 0; s < sides && result.Count > 0; s++)
         {
-            float a0 = 2 * MathF.PI * s / sides, a1 = 2 * MathF.PI * (s + 1) / sides;
-            var e0 = centre + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var e1 = centre + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            var e0 = centre + radius * corners[s];
+            var e1 = centre + radius * corners[s + 1];
+            var edge = e1 - e0;
+            float inner = CrossZ(edge, centre - e0);
+            bool all = true;
+            for (int i = 0; i < result.Count && all; i++) all = CrossZ(edge, result[i] - e0) * inner >= 0;
+            if (all) continue;
             (input, result) = (result, input);
             result.Clear();
+            var prev = input[^1];
+            bool prevIn = CrossZ(edge, prev - e0) * inner >= 0;
             for (int i = 0; i < input.Count; i++)
             {
-                Vector2 cur = input[i], prev = input[(i + input.Count - 1) % input.Count];
-                bool curIn = Side(e0, e1, cur, centre), prevIn = Side(e0, e1, prev, centre);
+                var cur = input[i];
+                bool curIn = CrossZ(edge, cur - e0) * inner >= 0;
                 if (curIn)
                 {
                     if (!prevIn) result.Add(Cross(prev, cur, e0, e1));
                     result.Add(cur);
                 }
                 else if (prevIn) result.Add(Cross(prev, cur, e0, e1));
+                prev = cur;
+                prevIn = curIn;
             }
         }
         return result.Count >= 3 ? result : new List<Vector2>();
     }
 
-    // A point is inside an edge of the clip polygon when it lies on the same side of it as the centre.
-    private static bool Side(Vector2 a, Vector2 b, Vector2 p, Vector2 centre) => CrossZ(b - a, p - a) * CrossZ(b - a, centre - a) >= 0;
+    private const int DefaultSides = 48;
+    private static readonly Vector2[] s_defaultCorners = Corners(DefaultSides);
+
+    // The inscribed polygon's corners on the unit circle, the first repeated at the end.
+    private static Vector2[] Corners(int sides)
+    {
+        var c = new Vector2[sides + 1];
+        for (int s = 0; s <= sides; s++)
+        {
+            float a = 2 * MathF.PI * s / sides;
+            c[s] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return c;
+    }
+
+    // A point is inside an edge of the clip polygon when it lies on the same side of it as the centre: the signs of
+    // CrossZ(edge, p - e0) and CrossZ(edge, centre - e0) agree.
 
     private static Vector2 Cross(Vector2 p, Vector2 q, Vector2 a, Vector2 b)
     {
