@@ -46,6 +46,7 @@ public sealed partial class Renderer3D
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        var viewProjection = view * proj;
         // Lit variants take this pass's uniforms when first used in it.
         _pass++;
         _passState = (world, cam, sun);
@@ -83,12 +84,14 @@ public sealed partial class Renderer3D
                 if (Lit(list[0].Material, gpu, false) is { } v)
                 {
                     SetSurface(v, list[0].Material, key.Receive, list[0].Material.color);
-                        foreach (var m in gpu.Submeshes[key.Sub]) { RL.DrawMesh(m, v.Material, Matrix4x4.Transpose(list[0].World)); DrawCalls++; }
+                    foreach (var m in gpu.Submeshes[key.Sub]) DrawSurface(m, v, list[0].World, viewProjection);
                     VisibleTriangles += key.Mesh.GetTriangles(key.Sub).Length / 3;
                 }
             }
             else if (Lit(list[0].Material, gpu, true) is { } v)
             {
+                // raylib's instanced draw binds and releases everything itself.
+                EndSurfaces();
                 SetSurface(v, list[0].Material, key.Receive, EColor.white);
                 int n = FillInstances(null, list);
                 foreach (var m in gpu.Submeshes[key.Sub]) DrawInstanced(m, v.Material, n);
@@ -111,11 +114,12 @@ public sealed partial class Renderer3D
             var gpu = _cache.Mesh(b.Mesh);
             if (Lit(b.Material, gpu, false) is not { } v) continue;
             SetSurface(v, b.Material, b.ReceiveShadows, b.Material.color);
-            foreach (var m in gpu.Submeshes[0]) { RL.DrawMesh(m, v.Material, Matrix4x4.Identity); DrawCalls++; }
+            foreach (var m in gpu.Submeshes[0]) DrawSurface(m, v, Matrix4x4.Identity, viewProjection);
             VisibleTriangles += b.Mesh.GetTriangles(0).Length / 3;
         }
 
         // The sky last, only where nothing was drawn (it sits on the far plane).
+        EndSurfaces();
         if (cam.clearFlags == CameraClearFlags.Skybox)
         {
             Rlgl.DrawRenderBatchActive();
@@ -138,11 +142,12 @@ public sealed partial class Renderer3D
                 if (Lit(mat, gpu, false) is not { } v) continue;
                 if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
                 SetSurface(v, mat, batch?.ReceiveShadows ?? r!.receiveShadows, mat.color);
-                var placement = batch != null ? Matrix4x4.Identity : Matrix4x4.Transpose(r!.LocalToWorld);
-                foreach (var m in gpu.Submeshes[sub]) { RL.DrawMesh(m, v.Material, placement); DrawCalls++; }
+                var placement = batch != null ? Matrix4x4.Identity : r!.LocalToWorld;
+                foreach (var m in gpu.Submeshes[sub]) DrawSurface(m, v, placement, viewProjection);
                 VisibleTriangles += mesh.GetTriangles(sub).Length / 3;
                 if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
             }
+            EndSurfaces();
             Rlgl.EnableDepthMask();
         }
         Rlgl.DrawRenderBatchActive();
