@@ -81,7 +81,7 @@ public sealed unsafe class UiPainter : IRaylibModule
         float m = MathF.Min(r.width, r.height);
         radius = MathF.Min(radius, m / 2);
         if (radius < 0.5f) RL.DrawRectangleRec(R(r), color);
-        else RL.DrawRectangleRounded(R(r), radius * 2 / m, Math.Clamp((int)(radius / 2), 4, 24), color);
+        else RL.DrawRectangleRounded(R(r), radius * 2 / m, LineJoint.CornerSegments(radius), color);
     }
 
     private void DrawImage(UiImage img, in UiDrawItem item, EColor color)
@@ -129,7 +129,7 @@ public sealed unsafe class UiPainter : IRaylibModule
         {
             float m = MathF.Min(r.width, r.height);
             float rad = MathF.Min(radius, m / 2);
-            RL.DrawRectangleRoundedLinesEx(R(r), rad * 2 / m, Math.Clamp((int)(rad / 2), 4, 24), outline.width * item.Scale,
+            RL.DrawRectangleRoundedLinesEx(R(r), rad * 2 / m, LineJoint.CornerSegments(rad + outline.width * item.Scale), outline.width * item.Scale,
                 C(outline.effectColor.WithAlpha(outline.effectColor.a * item.Alpha)));
         }
     }

@@ -32,4 +32,11 @@ internal static class LineJoint
     /// <summary>Sides of a filled circle of <paramref name="radius"/> pixels: enough for its edge to stay within a quarter of a pixel of the true circle, 8 to 36.</summary>
     public static int DiscSides(float radius) =>
         radius <= 0.25f ? 8 : Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1 - 0.25f / radius)), 8, 36);
+
+    /// <summary>
+    /// Segments of a rounded corner (a quarter circle) of <paramref name="radius"/> pixels, to the same quarter pixel:
+    /// 4 to 24 (raylib works its own count out below 4). Every segment is vertices the rasteriser handles each frame.
+    /// </summary>
+    public static int CornerSegments(float radius) =>
+        radius <= 0.25f ? 4 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4 / MathF.Acos(1 - 0.25f / radius)), 4, 24);
 }

@@ -45,4 +45,16 @@ public class LineJointTests
         // Its edge stays within a quarter of a pixel of the circle wherever fewer than 36 sides are taken.
         if (sides < 36) Assert.True(radius * (1 - MathF.Cos(MathF.PI / sides)) <= 0.25f);
     }
+
+    [Theory]
+    [InlineData(8f, 4)]
+    [InlineData(24f, 6)]
+    [InlineData(48f, 8)]
+    [InlineData(1000f, 24)]
+    public void A_rounded_corner_has_the_segments_its_size_needs(float radius, int segments)
+    {
+        Assert.Equal(segments, LineJoint.CornerSegments(radius));
+        // Each segment spans a quarter turn over the count; its chord stays within a quarter pixel of the arc.
+        if (segments < 24) Assert.True(radius * (1 - MathF.Cos(MathF.PI / 4 / segments)) <= 0.25f);
+    }
 }
