@@ -171,9 +171,9 @@ public sealed unsafe class UiPainter : IRaylibModule
     }
 
     /// <summary>
-    /// Opens one run of <paramref name="vertices"/> triangle corners in one colour, drawn on raylib's plain white
-    /// texture as its shape functions are. One run for a whole polygon or fill: raylib's DrawTriangle opens and
-    /// closes one for every triangle, and a map or gauge is hundreds of them each frame.
+    /// Opens one run of <paramref name="vertices"/> triangle corners in one colour, on rlgl's default white texture.
+    /// One run for a whole polygon or fill: raylib's DrawTriangle opens and closes one for every triangle, and a map
+    /// or gauge is hundreds of them each frame.
     /// </summary>
     private static void BeginTriangles(int vertices, Raylib_cs.Color color)
     {
